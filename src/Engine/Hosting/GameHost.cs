@@ -1,0 +1,61 @@
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Storage;
+using RushCrossing.Engine.Time;
+
+namespace RushCrossing.Engine.Hosting;
+
+/// <summary>The base of every host: it owns the runtime, the preference store and the log file, and
+/// makes its runtime the current one while it lives.</summary>
+public abstract class GameHost : IDisposable
+{
+    private bool focusReported;
+
+    protected GameHost(IClock clock, HostOptions options)
+    {
+        Options = options;
+        if (options.DataDirectory != null)
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+            Log.OpenFile(Path.Combine(options.DataDirectory, DataFolder.LogFileName));
+            PreferenceStore.Current = new PreferenceStore(Path.Combine(options.DataDirectory, DataFolder.PreferencesFileName));
+        }
+        else
+        {
+            PreferenceStore.Current = new PreferenceStore(null);
+        }
+        if (options.Seed is int seed) GameRandom.Seed(seed);
+        Runtime = new GameRuntime(clock);
+        if (options.StreamingAssetsPath != null) Runtime.Resources.StreamingAssetsPath = options.StreamingAssetsPath;
+        GameRuntime.Current = Runtime;
+    }
+
+    public HostOptions Options { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public PreferenceStore Preferences => PreferenceStore.Current;
+
+    /// <summary>One frame; the first also reports that the app has gained focus, as a platform
+    /// does when the app comes to the front at start-up.</summary>
+    public void Step()
+    {
+        if (!focusReported)
+        {
+            focusReported = true;
+            Runtime.SendFocus(true);
+        }
+        Runtime.Frame();
+    }
+
+    public void SendFocus(bool hasFocus) => Runtime.SendFocus(hasFocus);
+
+    public void SendQuit() => Runtime.SendQuit();
+
+    public virtual void Dispose()
+    {
+        PreferenceStore.Current.Flush();
+        if (GameRuntime.Current == Runtime) GameRuntime.Current = null;
+        Log.CloseFile();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,121 @@
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Resources;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.Time;
+
+namespace RushCrossing.Engine.Hosting;
+
+/// <summary>A step of the frame that a service of the engine plugs in (physics, tweens, drawing).</summary>
+public interface IFrameStage
+{
+    void Run();
+}
+
+/// <summary>The running game: the scene, its clock, its services and the frame that drives them.</summary>
+public sealed class GameRuntime
+{
+    public GameRuntime(IClock clock)
+    {
+        Time = new FrameClock(clock);
+        Scene = new SceneGraph();
+        Timers = new TimerService(Time);
+        Routines = new RoutineService(Time);
+        Resources = new ResourceLibrary(Time);
+        Scene.Destroyed += c =>
+        {
+            Timers.OnDestroyed(c);
+            Routines.OnDestroyed(c);
+        };
+    }
+
+    /// <summary>The runtime the game's static services reach. One runs at a time.</summary>
+    public static GameRuntime? Current { get; set; }
+
+    public static GameRuntime Require() => Current ?? throw new InvalidOperationException("no game is running");
+
+    public FrameClock Time { get; }
+
+    public SceneGraph Scene { get; }
+
+    public TimerService Timers { get; }
+
+    public RoutineService Routines { get; }
+
+    public ResourceLibrary Resources { get; }
+
+    public InputState Input { get; } = new();
+
+    /// <summary>Trigger contacts, computed after the fixed steps.</summary>
+    public IFrameStage? Physics { get; set; }
+
+    /// <summary>The tween engine, advanced once per frame after timers and routines.</summary>
+    public IFrameStage? Tweens { get; set; }
+
+    /// <summary>Drawing, last in the frame; null on hosts that draw nothing.</summary>
+    public IFrameStage? Drawing { get; set; }
+
+    /// <summary>Window size in pixels, as the host reports it.</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    private float fixedAccumulator;
+
+    /// <summary>One frame, in the order every part of the game relies on:
+    /// input; fixed steps; trigger contacts; frame updates; timers and routines; tweens;
+    /// after-frame updates; end-of-frame destruction; drawing.</summary>
+    public void Frame()
+    {
+        Time.BeginFrame();
+        Resources.CompletePending();
+
+        // 1. Input.
+        Input.Process();
+
+        // 2. Fixed steps, as many as the frame time holds.
+        Scene.RunPendingStarts();
+        fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime && steps++ < 8)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            Scene.RunFixedUpdates();
+        }
+        if (steps >= 8) fixedAccumulator = 0f;
+
+        // 3. Trigger contacts.
+        Physics?.Run();
+
+        // 4. Frame updates, each preceded by the start step of components that have not had it.
+        Scene.RunPendingStarts();
+        Scene.RunUpdates();
+
+        // 5. Timers and routines.
+        Timers.Run();
+        Routines.Run();
+
+        // 6. Tweens.
+        Tweens?.Run();
+
+        // 7. After-frame updates.
+        Scene.RunPendingStarts();
+        Scene.RunLateUpdates();
+
+        // 8. End-of-frame destruction.
+        Scene.FlushDestroyed();
+
+        // 9. Drawing.
+        Drawing?.Run();
+    }
+
+    /// <summary>Tells every component that the app gained or lost focus.</summary>
+    public void SendFocus(bool hasFocus) => Scene.BroadcastFocus(hasFocus);
+
+    /// <summary>Tells every component that the app is quitting.</summary>
+    public void SendQuit()
+    {
+        Scene.BroadcastQuit();
+        Log.Info("quit");
+    }
+}

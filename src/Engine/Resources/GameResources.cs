@@ -1,0 +1,119 @@
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.Time;
+
+namespace RushCrossing.Engine.Resources;
+
+/// <summary>Resources addressed by path ("Game/car_1", "UI/UI_MainUI"). The game registers a
+/// builder per path; the first load builds the resource and later loads serve it from memory
+/// until unused resources are released.</summary>
+public sealed class ResourceLibrary
+{
+    private readonly Dictionary<string, Func<object>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
+    private readonly List<ResourceRequest> pending = new();
+    private readonly FrameClock clock;
+
+    internal ResourceLibrary(FrameClock clock) => this.clock = clock;
+
+    /// <summary>The folder of files shipped beside the executable.</summary>
+    public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    public void Register(string path, Func<object> builder) => builders[path] = builder;
+
+    /// <summary>Registers a template built by <paramref name="builder"/>.</summary>
+    public void RegisterTemplate(string path, Func<GameObject> builder) => builders[path] = builder;
+
+    public bool Has(string path) => builders.ContainsKey(path) || loaded.ContainsKey(path);
+
+    public IEnumerable<string> Paths => builders.Keys;
+
+    /// <summary>The resource at <paramref name="path"/>, or null when there is none.</summary>
+    public object? Load(string path)
+    {
+        if (loaded.TryGetValue(path, out var r)) return r;
+        if (!builders.TryGetValue(path, out var build)) return null;
+        try
+        {
+            r = build();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"building the resource {path} failed: {e}");
+            return null;
+        }
+        loaded[path] = r;
+        return r;
+    }
+
+    public T? Load<T>(string path) where T : class => Load(path) as T;
+
+    /// <summary>Starts a load that is seen done on a later frame.</summary>
+    public ResourceRequest LoadAsync(string path)
+    {
+        var req = new ResourceRequest(path) { StartFrame = clock.FrameCount };
+        pending.Add(req);
+        return req;
+    }
+
+    /// <summary>Drops the built resources; objects made from them keep what they point to.</summary>
+    public void UnloadUnused() => loaded.Clear();
+
+    /// <summary>Completes the loads started in earlier frames. Runs at the start of a frame.</summary>
+    internal void CompletePending()
+    {
+        int frame = clock.FrameCount;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var req = pending[i];
+            if (req.StartFrame >= frame) continue;
+            req.Complete(Load(req.Path));
+            pending.RemoveAt(i--);
+        }
+    }
+}
+
+/// <summary>An asynchronous resource load, polled for its progress and done flag.</summary>
+public sealed class ResourceRequest
+{
+    internal ResourceRequest(string path) => Path = path;
+
+    public string Path { get; }
+
+    internal int StartFrame { get; set; }
+
+    public bool isDone { get; private set; }
+
+    public float progress { get; private set; }
+
+    public object? asset { get; private set; }
+
+    internal void Complete(object? value)
+    {
+        asset = value;
+        progress = 1f;
+        isDone = true;
+    }
+}
+
+/// <summary>Resources of the running game, in the shape game code uses them.</summary>
+public static class GameResources
+{
+    private static ResourceLibrary Library => GameRuntime.Require().Resources;
+
+    public static object? Load(string path) => Library.Load(path);
+
+    public static T? Load<T>(string path) where T : class => Library.Load<T>(path);
+
+    public static ResourceRequest LoadAsync(string path) => Library.LoadAsync(path);
+
+    public static void UnloadUnusedAssets() => Library.UnloadUnused();
+
+    /// <summary>A full garbage collection, as the game asks after a restart.</summary>
+    public static void CollectGarbage() => GC.Collect();
+
+    public static string StreamingAssetsPath => Library.StreamingAssetsPath;
+
+    public static FetchRequest Fetch(string urlOrPath) => FetchRequest.Start(urlOrPath);
+}

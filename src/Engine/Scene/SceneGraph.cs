@@ -1,0 +1,286 @@
+using RushCrossing.Engine.Core;
+
+namespace RushCrossing.Engine.Scene;
+
+/// <summary>The loaded scene: its root objects, the per-frame callback lists, pending starts and the
+/// destruction queue that is emptied at the end of each frame.</summary>
+public sealed class SceneGraph
+{
+    private readonly List<GameObject> roots = new();
+    private readonly CallbackList[] lists;
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<Component> startsNow = new();
+    private readonly List<GameObject> destroyObjects = new();
+    private readonly List<Component> destroyComponents = new();
+    private readonly List<Component> scratch = new();
+
+    public SceneGraph()
+    {
+        lists = new CallbackList[CallbackLists.Count];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new CallbackList(i);
+    }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Components whose frame update runs, for diagnostics and benchmarks.</summary>
+    public int UpdateCount => lists[CallbackLists.Update].Count;
+
+    internal void AddRoot(GameObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
+
+    /// <summary>The first active object named <paramref name="name"/>, depth first from the roots.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var found = FindActive(r.Transform, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveSelf) return null;
+        if (t.GameObject.Name == name) return t.GameObject;
+        foreach (var c in t.Children)
+        {
+            var found = FindActive(c, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            foreach (var c in r.GetComponentsInChildren<Component>(false))
+                if (c is T t && c.IsEnabledInScene) return t;
+        }
+        return null;
+    }
+
+    public GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays)
+    {
+        var copy = ObjectCopier.Copy(original, this);
+        if (parent != null)
+        {
+            if (worldPositionStays)
+            {
+                AddRoot(copy);
+                copy.Transform.SetParent(parent, true);
+            }
+            else
+            {
+                copy.Transform.AttachToParent(parent);
+            }
+        }
+        else
+        {
+            AddRoot(copy);
+        }
+        if (copy.ActiveInHierarchy) Activate(copy);
+        return copy;
+    }
+
+    // ----- life cycle -----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy || c.Stage == ComponentStage.Destroyed || c.Stage == ComponentStage.Constructed) return;
+        if (c.Enabled) Enable(c);
+        else Disable(c);
+    }
+
+    internal void OnActiveInHierarchyChanged(GameObject obj)
+    {
+        if (obj.ActiveInHierarchy) Activate(obj);
+        else Deactivate(obj);
+    }
+
+    /// <summary>Creation, then enabling, for every component of an object tree that has just become active.</summary>
+    private void Activate(GameObject obj)
+    {
+        scratch.Clear();
+        obj.GetComponentsInChildren(false, scratch);
+        var batch = scratch.ToArray();
+        // Two passes, so every component of a new tree exists (created) before any is enabled.
+        foreach (var c in batch)
+        {
+            if (c.Stage == ComponentStage.Constructed && c.IsAlive)
+            {
+                c.Stage = ComponentStage.Awake;
+                if (c.TypeInfo.Has(Callback.Awake)) c.Call(Callback.Awake);
+            }
+        }
+        foreach (var c in batch)
+            if (c.Enabled && c.IsAlive && c.GameObject.ActiveInHierarchy) Enable(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.Stage == ComponentStage.Constructed)
+        {
+            c.Stage = ComponentStage.Awake;
+            if (c.TypeInfo.Has(Callback.Awake)) c.Call(Callback.Awake);
+        }
+        if (c.Enabled && c.IsAlive && c.GameObject.ActiveInHierarchy) Enable(c);
+    }
+
+    private void Deactivate(GameObject obj)
+    {
+        scratch.Clear();
+        obj.GetComponentsInChildren(true, scratch);
+        foreach (var c in scratch.ToArray()) Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.IsEnabledInScene || c.Stage == ComponentStage.Destroyed) return;
+        c.IsEnabledInScene = true;
+        var info = c.TypeInfo;
+        for (int i = 0; i < CallbackLists.Count; i++)
+            if (info.Has(CallbackLists.ListCallback[i])) lists[i].Add(c);
+        if (c.Stage == ComponentStage.Awake && !pendingStarts.Contains(c)) pendingStarts.Add(c);
+        if (info.Has(Callback.OnEnable)) c.Call(Callback.OnEnable);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.IsEnabledInScene) return;
+        c.IsEnabledInScene = false;
+        for (int i = 0; i < CallbackLists.Count; i++) lists[i].Remove(c);
+        pendingStarts.Remove(c);
+        if (c.TypeInfo.Has(Callback.OnDisable)) c.Call(Callback.OnDisable);
+    }
+
+    /// <summary>The start step of every component enabled since the last call, before its first frame update.</summary>
+    internal void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            startsNow.Clear();
+            startsNow.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            foreach (var c in startsNow)
+            {
+                if (c.Stage != ComponentStage.Awake || !c.IsEnabledInScene) continue;
+                c.Stage = ComponentStage.Started;
+                if (c.TypeInfo.Has(Callback.Start)) c.Call(Callback.Start);
+            }
+        }
+    }
+
+    internal void RunFixedUpdates() => lists[CallbackLists.FixedUpdate].Walk(Callback.FixedUpdate);
+
+    internal void RunUpdates() => lists[CallbackLists.Update].Walk(Callback.Update);
+
+    internal void RunLateUpdates() => lists[CallbackLists.LateUpdate].Walk(Callback.LateUpdate);
+
+    internal void BroadcastFocus(bool hasFocus) => lists[CallbackLists.Focus].Walk(Callback.OnApplicationFocus, hasFocus);
+
+    internal void BroadcastQuit() => lists[CallbackLists.Quit].Walk(Callback.OnApplicationQuit);
+
+    // ----- destruction -----
+
+    internal void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroying) return;
+        obj.IsDestroying = true;
+        foreach (var c in obj.Components) c.IsDestroying = true;
+        destroyObjects.Add(obj);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException($"the transform of {c.Name} cannot be destroyed; destroy the object");
+        if (c.IsDestroying) return;
+        c.IsDestroying = true;
+        destroyComponents.Add(c);
+    }
+
+    /// <summary>Removes everything marked since the last frame boundary. Children go with their
+    /// parent; each component is disabled, then told it is destroyed, and never called again.</summary>
+    internal void FlushDestroyed()
+    {
+        int guard = 0;
+        while ((destroyObjects.Count > 0 || destroyComponents.Count > 0) && guard++ < 16)
+        {
+            if (destroyComponents.Count > 0)
+            {
+                var comps = destroyComponents.ToArray();
+                destroyComponents.Clear();
+                foreach (var c in comps)
+                {
+                    if (!c.IsAlive) continue;
+                    Disable(c);
+                    var owner = c.GameObject;
+                    Kill(c);
+                    owner.RemoveComponent(c);
+                    c.Detach();
+                }
+            }
+            if (destroyObjects.Count > 0)
+            {
+                var objs = destroyObjects.ToArray();
+                destroyObjects.Clear();
+                foreach (var o in objs)
+                {
+                    if (!o.IsAlive) continue;
+                    var all = new List<Component>();
+                    o.GetComponentsInChildren(true, all);
+                    foreach (var c in all) Disable(c);
+                    foreach (var c in all) Kill(c);
+                    if (o.Transform.Parent == null) RemoveRoot(o);
+                    o.Transform.DetachFromParent();
+                    MarkTreeDead(o.Transform);
+                }
+            }
+        }
+    }
+
+    private void Kill(Component c)
+    {
+        bool wasAwake = c.Stage != ComponentStage.Constructed;
+        pendingStarts.Remove(c);
+        c.IsDestroying = true;
+        if (wasAwake && c.TypeInfo.Has(Callback.OnDestroy)) c.Call(Callback.OnDestroy);
+        c.Stage = ComponentStage.Destroyed;
+        Destroyed?.Invoke(c);
+    }
+
+    private static void MarkTreeDead(Transform t)
+    {
+        foreach (var child in t.Children) MarkTreeDead(child);
+        t.GameObject.MarkDead();
+    }
+
+    /// <summary>Told of every component as it is destroyed, so services can drop what belongs to it.</summary>
+    internal event Action<Component>? Destroyed;
+
+    /// <summary>Marks every root not kept across loads for destruction; the caller then builds the new scene.</summary>
+    public void UnloadScene()
+    {
+        foreach (var r in roots.ToArray())
+            if (!r.KeepOnLoad) Destroy(r);
+    }
+
+    /// <summary>Every component of the scene, for diagnostics and tests.</summary>
+    public IEnumerable<Component> AllComponents()
+    {
+        foreach (var r in roots.ToArray())
+            foreach (var c in r.GetComponentsInChildren<Component>(true))
+                yield return c;
+    }
+
+    internal void LogState() => Log.Info($"scene: {roots.Count} roots, {UpdateCount} frame updates, {pendingStarts.Count} pending starts");
+}

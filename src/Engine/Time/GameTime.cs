@@ -1,0 +1,83 @@
+using RushCrossing.Engine.Hosting;
+
+namespace RushCrossing.Engine.Time;
+
+/// <summary>The time values of the running frame.</summary>
+public sealed class FrameClock
+{
+    /// <summary>A stall (a debugger, a slow disk) is not allowed to become one giant step.</summary>
+    public const float MaxDeltaTime = 1f / 3f;
+
+    private readonly IClock clock;
+    private double lastFrameStart;
+    private bool started;
+
+    public FrameClock(IClock clock) => this.clock = clock;
+
+    public IClock Source => clock;
+
+    public float Time { get; private set; }
+
+    public float UnscaledTime { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    public int FrameCount { get; private set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public float RealtimeSinceStartup => (float)clock.Now;
+
+    internal void BeginFrame()
+    {
+        double now = clock.Now;
+        float dt = started ? (float)Math.Min(now - lastFrameStart, MaxDeltaTime) : 0f;
+        started = true;
+        lastFrameStart = now;
+        UnscaledDeltaTime = dt;
+        DeltaTime = dt * TimeScale;
+        UnscaledTime += dt;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}
+
+/// <summary>The time of the running frame, in the shape game code reads it.</summary>
+public static class GameTime
+{
+    private static FrameClock Clock => GameRuntime.Require().Time;
+
+    /// <summary>Game time in seconds: the sum of the frame times.</summary>
+    public static float Time => Clock.Time;
+
+    public static float DeltaTime => Clock.DeltaTime;
+
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    public static float UnscaledTime => Clock.UnscaledTime;
+
+    public static float FixedDeltaTime => Clock.FixedDeltaTime;
+
+    /// <summary>Real time in seconds since start-up, unscaled and uncapped.</summary>
+    public static float RealtimeSinceStartup => Clock.RealtimeSinceStartup;
+
+    public static int FrameCount => Clock.FrameCount;
+
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+
+    public static int TargetFrameRate
+    {
+        get => Clock.TargetFrameRate;
+        set => Clock.TargetFrameRate = value;
+    }
+}

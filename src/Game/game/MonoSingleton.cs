@@ -1,0 +1,61 @@
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Game;
+
+/// <summary>One shared scene component: the one found in the scene, or a new one on its own object
+/// under "Boot", which survives scene loads.</summary>
+public class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
+{
+    private static T? mInstance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (mInstance != null && mInstance.IsAlive) return mInstance;
+            mInstance = GameObject.FindObjectOfType<T>();
+            if (mInstance == null)
+            {
+                var obj = new GameObject(typeof(T).Name);
+                // Adding the component runs its creation step, which stores it already.
+                mInstance = obj.AddComponent<T>();
+                var boot = GameObject.Find("Boot");
+                if (boot == null)
+                {
+                    boot = new GameObject("Boot");
+                    GameObject.DontDestroyOnLoad(boot);
+                }
+                obj.Transform.SetParent(boot.Transform);
+            }
+            return mInstance;
+        }
+    }
+
+    public void Startup()
+    {
+    }
+
+    public void DestroySelf()
+    {
+        Dispose();
+        mInstance = null;
+        GameObject.Destroy(GameObject);
+    }
+
+    protected override void Awake()
+    {
+        if (mInstance == null || !mInstance.IsAlive) mInstance = (T)this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        Init();
+    }
+
+    public virtual void Init()
+    {
+    }
+
+    public virtual void Dispose()
+    {
+    }
+
+    internal static void ResetForNewSession() => mInstance = null;
+}

@@ -1,0 +1,30 @@
+namespace RushCrossing.Game;
+
+/// <summary>One shared instance of a plain class, made on first use under a lock.</summary>
+public class SingletonClass<T> where T : class, new()
+{
+    private static readonly object _lock = new();
+    private static T? _instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (_instance != null) return _instance;
+            lock (_lock)
+            {
+                // A constructor that throws leaves the holder empty, and the failure reaches the caller outside the lock.
+                _instance ??= new T();
+            }
+            return _instance;
+        }
+    }
+
+    public static bool Exists => _instance != null;
+
+    /// <summary>Forgets the shared instance, so that a test or a new game session starts from scratch.</summary>
+    internal static void ResetForNewSession()
+    {
+        lock (_lock) _instance = null;
+    }
+}
