@@ -77,12 +77,13 @@ public sealed class GameRuntime
         Scene.RunPendingStarts();
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
-        while (fixedAccumulator >= Time.FixedDeltaTime && steps++ < 8)
+        // The tolerance keeps a frame of exactly one step from missing it to rounding.
+        while (fixedAccumulator >= Time.FixedDeltaTime - 1e-5f && steps++ < 8)
         {
             fixedAccumulator -= Time.FixedDeltaTime;
             Scene.RunFixedUpdates();
         }
-        if (steps >= 8) fixedAccumulator = 0f;
+        if (steps >= 8 || fixedAccumulator < 0f) fixedAccumulator = 0f;
 
         // 3. Trigger contacts.
         Physics?.Run();

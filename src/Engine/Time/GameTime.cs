@@ -10,9 +10,12 @@ public sealed class FrameClock
 
     private readonly IClock clock;
     private double lastFrameStart;
-    private bool started;
 
-    public FrameClock(IClock clock) => this.clock = clock;
+    public FrameClock(IClock clock)
+    {
+        this.clock = clock;
+        lastFrameStart = clock.Now;
+    }
 
     public IClock Source => clock;
 
@@ -26,7 +29,8 @@ public sealed class FrameClock
 
     public float TimeScale { get; set; } = 1f;
 
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>One fixed step per frame at the game's 60 frames per second.</summary>
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
 
     public int FrameCount { get; private set; }
 
@@ -37,8 +41,7 @@ public sealed class FrameClock
     internal void BeginFrame()
     {
         double now = clock.Now;
-        float dt = started ? (float)Math.Min(now - lastFrameStart, MaxDeltaTime) : 0f;
-        started = true;
+        float dt = (float)Math.Min(now - lastFrameStart, MaxDeltaTime);
         lastFrameStart = now;
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;

@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace RushCrossing.Game;
 
 /// <summary>One shared instance of a plain class, made on first use under a lock.</summary>
@@ -11,10 +14,17 @@ public class SingletonClass<T> where T : class, new()
         get
         {
             if (_instance != null) return _instance;
-            lock (_lock)
+            try
             {
-                // A constructor that throws leaves the holder empty, and the failure reaches the caller outside the lock.
-                _instance ??= new T();
+                lock (_lock)
+                {
+                    _instance ??= new T();
+                }
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                // A constructor that throws leaves the holder empty; its own failure reaches the caller, outside the lock.
+                ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             }
             return _instance;
         }

@@ -1,0 +1,72 @@
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Resources;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Engine.Tests.Resources;
+
+public sealed class ResourceTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void TemplatesLoadByPathAndAnAbsentPathGivesNothing()
+    {
+        int builds = 0;
+        host.Runtime.Resources.RegisterTemplate("Game/road_1", () =>
+        {
+            builds++;
+            return GameObject.NewTemplate("road_1");
+        });
+        var a = GameResources.Load<GameObject>("Game/road_1");
+        var b = GameResources.Load<GameObject>("Game/road_1");
+        Assert.NotNull(a);
+        Assert.Same(a, b);
+        Assert.Equal(1, builds);
+        Assert.Null(GameResources.Load("Game/none"));
+
+        GameResources.UnloadUnusedAssets();
+        Assert.NotSame(a, GameResources.Load<GameObject>("Game/road_1"));
+    }
+
+    [Fact]
+    public void AnAsynchronousLoadIsSeenDoneOnALaterFrame()
+    {
+        host.Runtime.Resources.RegisterTemplate("Game/effect/Effect_baozha01", () => GameObject.NewTemplate("boom"));
+        host.RunFrames(1);
+        var req = GameResources.LoadAsync("Game/effect/Effect_baozha01");
+        var missing = GameResources.LoadAsync("Game/effect/none");
+        Assert.False(req.isDone);
+        Assert.Equal(0f, req.progress);
+        host.RunFrames(1);
+        Assert.True(req.isDone);
+        Assert.Equal(1f, req.progress);
+        Assert.IsType<GameObject>(req.asset);
+        Assert.True(missing.isDone);
+        Assert.Null(missing.asset);
+    }
+
+    [Fact]
+    public async Task AFetchReadsAFileInTheBackgroundAndReportsAMissingOne()
+    {
+        string file = Path.GetTempFileName();
+        await File.WriteAllBytesAsync(file, new byte[] { 1, 2, 3 });
+        try
+        {
+            var ok = GameResources.Fetch("file://" + file);
+            var missing = GameResources.Fetch(file + ".absent");
+            var remote = GameResources.Fetch("http://example.invalid/x");
+            while (!ok.isDone || !missing.isDone || !remote.isDone) await Task.Delay(1);
+            Assert.Equal(new byte[] { 1, 2, 3 }, ok.bytes);
+            Assert.Null(ok.error);
+            Assert.Null(missing.bytes);
+            Assert.False(string.IsNullOrEmpty(missing.error));
+            Assert.False(string.IsNullOrEmpty(remote.error));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}

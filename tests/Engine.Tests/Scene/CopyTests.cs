@@ -1,0 +1,109 @@
+using System.Numerics;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Engine.Tests.Scene;
+
+public sealed class CopyTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Shared : Asset
+    {
+    }
+
+    private sealed class Holder : Component
+    {
+        public int number;
+        public string text = "";
+        public Vector3 offset;
+        public GameObject? inside;
+        public Holder? insideComponent;
+        public GameObject? outside;
+        public List<Holder> list = new();
+        public Transform[] array = Array.Empty<Transform>();
+        public Shared? asset;
+        public Action? callback;
+        public Dictionary<int, int>? working;
+        public int awakeCount;
+
+        protected override void Awake() => awakeCount++;
+    }
+
+    [Fact]
+    public void ACopyRemapsReferencesInsideTheTreeAndKeepsOthers()
+    {
+        var outside = new GameObject("outside");
+        var sharedAsset = new Shared();
+        var template = GameObject.NewTemplate("car");
+        template.Layer = 7;
+        template.Tag = "car";
+        var wheel = template.AddChild("wheel");
+        wheel.Transform.LocalPosition = new Vector3(1, 0, 2);
+        var root = template.AddComponent<Holder>();
+        var sub = wheel.AddComponent<Holder>();
+        root.number = 42;
+        root.text = "red";
+        root.offset = new Vector3(1, 2, 3);
+        root.inside = wheel;
+        root.insideComponent = sub;
+        root.outside = outside;
+        root.list.Add(sub);
+        root.array = new[] { wheel.Transform };
+        root.asset = sharedAsset;
+        root.callback = () => { };
+        root.working = new Dictionary<int, int> { [1] = 1 };
+
+        Assert.Equal(0, root.awakeCount);
+        var copy = GameObject.Instantiate(template);
+        var h = copy.GetComponent<Holder>()!;
+        var copiedWheel = copy.Transform.Find("wheel")!.GameObject;
+
+        Assert.Equal(7, copy.Layer);
+        Assert.Equal("car", copy.Tag);
+        Assert.Equal(new Vector3(1, 0, 2), copiedWheel.Transform.LocalPosition);
+        Assert.Equal(42, h.number);
+        Assert.Equal("red", h.text);
+        Assert.Equal(new Vector3(1, 2, 3), h.offset);
+        Assert.Same(copiedWheel, h.inside);
+        Assert.Same(copiedWheel.GetComponent<Holder>(), h.insideComponent);
+        Assert.Same(outside, h.outside);
+        Assert.Same(copiedWheel.GetComponent<Holder>(), Assert.Single(h.list));
+        Assert.NotSame(root.list, h.list);
+        Assert.Same(copiedWheel.Transform, Assert.Single(h.array));
+        Assert.Same(sharedAsset, h.asset);
+        Assert.Null(h.callback);
+        Assert.Null(h.working);
+        Assert.Equal(1, h.awakeCount);
+        Assert.Equal(0, root.awakeCount);
+    }
+
+    [Fact]
+    public void ALiveObjectCanBeCopiedAndTheCopyIsIndependent()
+    {
+        var live = new GameObject("message");
+        var h = live.AddComponent<Holder>();
+        h.number = 5;
+        var copy = GameObject.Instantiate(live, live.Transform.Parent);
+        copy.GetComponent<Holder>()!.number = 6;
+        Assert.Equal(5, h.number);
+        Assert.Equal("message", copy.Name);
+    }
+
+    [Fact]
+    public void AnInactiveTemplateChildStaysInactiveAndUnawakenedInTheCopy()
+    {
+        var template = GameObject.NewTemplate("t");
+        var child = template.AddChild("off");
+        child.AddComponent<Holder>();
+        child.SetActive(false);
+        var copy = GameObject.Instantiate(template);
+        var c = copy.Transform.Find("off")!.GameObject;
+        Assert.False(c.ActiveSelf);
+        Assert.Equal(0, c.GetComponent<Holder>()!.awakeCount);
+        c.SetActive(true);
+        Assert.Equal(1, c.GetComponent<Holder>()!.awakeCount);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Engine.Tests.Time;
+
+public sealed class TimerAndRoutineTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private sealed class Bell : Component
+    {
+        public int rings;
+        public int steps;
+
+        public void Ring() => rings++;
+
+        private void RingQuietly() => rings += 10;
+
+        public IEnumerator Walk()
+        {
+            steps++;
+            yield return null;
+            steps++;
+            yield return null;
+            steps++;
+        }
+    }
+
+    private static Bell MakeBell() => new GameObject("bell").AddComponent<Bell>();
+
+    [Fact]
+    public void ATimerCallsItsMethodByNameOnceItsGameTimeHasCome()
+    {
+        var bell = MakeBell();
+        bell.Invoke(nameof(Bell.Ring), 0.5f);
+        bell.Invoke("RingQuietly", 1f);
+        Assert.True(bell.IsInvoking(nameof(Bell.Ring)));
+        host.RunSeconds(0.45);
+        Assert.Equal(0, bell.rings);
+        host.RunSeconds(0.1);
+        Assert.Equal(1, bell.rings);
+        Assert.False(bell.IsInvoking(nameof(Bell.Ring)));
+        host.RunSeconds(0.5);
+        Assert.Equal(11, bell.rings);
+    }
+
+    [Fact]
+    public void CancelledTimersAndTimersOfADestroyedComponentNeverRing()
+    {
+        var a = MakeBell();
+        var b = MakeBell();
+        a.Invoke(nameof(Bell.Ring), 0.1f);
+        a.Invoke(nameof(Bell.Ring), 0.2f);
+        a.CancelInvoke(nameof(Bell.Ring));
+        b.Invoke(nameof(Bell.Ring), 0.2f);
+        GameObject.Destroy(b.GameObject);
+        host.RunSeconds(0.5);
+        Assert.Equal(0, a.rings);
+        Assert.Equal(0, b.rings);
+        Assert.Equal(0, host.Runtime.Timers.Count);
+    }
+
+    [Fact]
+    public void AnUnknownMethodNameIsLoggedNotThrown()
+    {
+        using var capture = Log.Capture();
+        MakeBell().Invoke("Nothing", 0f);
+        Assert.Contains("Nothing", Assert.Single(capture.Errors));
+    }
+
+    [Fact]
+    public void ARoutineRunsToItsFirstYieldAtOnceThenOneStepPerFrame()
+    {
+        var bell = MakeBell();
+        var routine = bell.StartCoroutine(bell.Walk());
+        Assert.Equal(1, bell.steps);
+        host.RunFrames(1);
+        Assert.Equal(2, bell.steps);
+        host.RunFrames(1);
+        Assert.Equal(3, bell.steps);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void RoutinesStopWhenAskedOrWhenTheirComponentIsDestroyed()
+    {
+        var a = MakeBell();
+        var b = MakeBell();
+        var ra = a.StartCoroutine(a.Walk());
+        b.StartCoroutine(b.Walk());
+        a.StopCoroutine(ra);
+        GameObject.Destroy(b);
+        host.RunFrames(3);
+        Assert.Equal(1, a.steps);
+        // The component goes at the end of the first frame, after its routine's step in that frame.
+        Assert.Equal(2, b.steps);
+        Assert.Equal(0, host.Runtime.Routines.Count);
+    }
+
+    [Fact]
+    public void FrameTimeIsCappedSoAStallIsNotOneGiantStep()
+    {
+        host.RunFrames(1);
+        host.Clock.Advance(5);
+        host.Step();
+        Assert.Equal(1f / 3f, host.Runtime.Time.DeltaTime, 5);
+        Assert.True(host.Runtime.Time.RealtimeSinceStartup > 5f);
+    }
+}
