@@ -1,0 +1,63 @@
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Storage;
+using RushCrossing.Game;
+
+namespace RushCrossing.Game.Tests.Config;
+
+public class ConfigCheckTests
+{
+    public static TheoryData<string, string> Broken => new()
+    {
+        { "five constants", "ConstData table holds 5 constants" },
+        { "three cars", "CarData table holds 3 cars" },
+        { "ids out of order", "CarData record 2 has id 4" },
+        { "shop car without record", "CarStore entry 1 (id 2) offers car 9" },
+        { "saved car without record", "\"PlayerCarId\" = 7" },
+        { "no upgrade row", "Strengthen table is empty" },
+        { "no map segment", "MapData table is empty" },
+        { "road value 24", "MapData record 2 (id 3) row 4 has the value 24" },
+        { "road value -2", "row 0 has the value -2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void The_first_broken_rule_is_one_error_line_naming_the_file(string fault, string expected)
+    {
+        var list = ConfigFixtures.Small();
+        var store = new PreferenceStore(null);
+        switch (fault)
+        {
+            case "five constants": list.ConstDataList.RemoveAt(5); list.CarDataList.Clear(); break;   // the first rule wins
+            case "three cars": list.CarDataList.RemoveRange(3, 3); list.CarStoreList.Clear(); break;
+            case "ids out of order": list.CarDataList[2].id = 4; break;
+            case "shop car without record": list.CarStoreList[1].carId = 9; break;
+            case "saved car without record": store.SetInt("PlayerCarId", 7); break;
+            case "no upgrade row": list.StrengthenList.Clear(); break;
+            case "no map segment": list.MapDataList.Clear(); break;
+            case "road value 24": list.MapDataList[2].road[4] = 24; break;
+            case "road value -2": list.MapDataList[0].road[0] = -2; break;
+        }
+        using var log = Log.Capture();
+        var echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        string? problem = ConfigCheck.Validate(list, store);
+        Log.EchoToStandardError = echo;
+
+        Assert.NotNull(problem);
+        Assert.StartsWith("ConfDataList.bytes: ", problem);
+        Assert.Contains(expected, problem);
+        Assert.Equal(problem, Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void A_sound_configuration_passes_with_any_saved_car_it_has()
+    {
+        var list = ConfigFixtures.Small();
+        var store = new PreferenceStore(null);
+        foreach (int saved in new[] { 0, -3, 1, 6 })
+        {
+            store.SetInt("PlayerCarId", saved);
+            Assert.Null(ConfigCheck.Validate(list, store));
+        }
+    }
+}
