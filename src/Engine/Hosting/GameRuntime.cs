@@ -1,3 +1,4 @@
+using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Resources;
@@ -22,6 +23,7 @@ public sealed class GameRuntime
         Timers = new TimerService(Time);
         Routines = new RoutineService(Time);
         Resources = new ResourceLibrary(Time);
+        Audio = new HeadlessAudioBackend(clock);
         Scene.Destroyed += c =>
         {
             Timers.OnDestroyed(c);
@@ -46,6 +48,9 @@ public sealed class GameRuntime
 
     public InputState Input { get; } = new();
 
+    /// <summary>The sound device; the headless one keeps time without sound. A host sets its own before the first frame.</summary>
+    public IAudioBackend Audio { get; set; }
+
     /// <summary>Trigger contacts, computed after the fixed steps.</summary>
     public IFrameStage? Physics { get; set; }
 
@@ -69,6 +74,8 @@ public sealed class GameRuntime
     {
         Time.BeginFrame();
         Resources.CompletePending();
+        // Sources whose clip ran out stop before the game looks at them; not a phase of the game.
+        Audio.Update();
 
         // 1. Input.
         Input.Process();
