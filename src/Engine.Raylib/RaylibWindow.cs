@@ -1,0 +1,239 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RushCrossing.Engine.Core;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace RushCrossing.Engine.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = RaylibWindow.DefaultTitle;
+
+    public int Width { get; init; } = RaylibWindow.DefaultWidth;
+
+    public int Height { get; init; } = RaylibWindow.DefaultHeight;
+
+    /// <summary>Frames per second the loop is held to; 0 draws as fast as it can (benchmarks).</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Four samples per pixel smooth the low-poly edges; off by default, since software
+    /// rendering (Xvfb) pays for every sample.</summary>
+    public bool Antialiasing { get; init; }
+}
+
+/// <summary>Opens and closes a connection to the X server, the way the window will.</summary>
+internal static class X11Probe
+{
+    public static bool CanConnect(out string why)
+    {
+        why = string.Empty;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library))
+        {
+            why = "libX11.so.6 is not installed";
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
+                || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
+            {
+                why = "libX11.so.6 lacks XOpenDisplay";
+                return false;
+            }
+            unsafe
+            {
+                IntPtr connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+                if (connection == IntPtr.Zero)
+                {
+                    why = "the server refused or is not running";
+                    return false;
+                }
+                ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(connection);
+            }
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(library);
+        }
+    }
+}
+
+/// <summary>The one desktop window: it owns the native window and GL context, holds the frame
+/// rate, toggles fullscreen on F11, keeps Esc and F12 for the game, and saves frames as PNG.</summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const string DefaultTitle = "Rush Crossing";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static RaylibWindow? current;
+    private bool closed;
+    private bool inFrame;
+    private double targetPeriod;
+    private double frameStart;
+
+    private RaylibWindow(WindowOptions options)
+    {
+        Options = options;
+    }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>The open window, if any: the native library has one window per process.</summary>
+    public static RaylibWindow? Current => current;
+
+    /// <summary>Window size in screen coordinates, which is also what the mouse reports.</summary>
+    public int Width => RaylibApi.GetScreenWidth();
+
+    public int Height => RaylibApi.GetScreenHeight();
+
+    /// <summary>Size of the drawing surface in pixels (larger than the window on a scaled display).</summary>
+    public int RenderWidth => RaylibApi.GetRenderWidth();
+
+    public int RenderHeight => RaylibApi.GetRenderHeight();
+
+    /// <summary>The window's close button was pressed (Esc never sets this: it is the game's key).</summary>
+    public bool CloseRequested => !closed && RaylibApi.WindowShouldClose();
+
+    public bool Focused => !closed && RaylibApi.IsWindowFocused();
+
+    public bool Resized => !closed && RaylibApi.IsWindowResized();
+
+    /// <summary>Borderless over the whole monitor (F11). A real fullscreen switch would change the
+    /// monitor's mode to the portrait window's size, which most monitors do not have.</summary>
+    public bool Fullscreen => !closed && RaylibApi.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Seconds from the end of the frame before the last to the end of the last, waiting
+    /// included (the library's own GetFrameTime is not kept up, see <see cref="EndFrame"/>).</summary>
+    public float LastFrameSeconds { get; private set; }
+
+    /// <summary>Tells whether a window can open here; without a display, why not. On Linux the
+    /// native library speaks X11 only, and it crashes the process (not an error code) when the
+    /// X server named by DISPLAY cannot be reached, so the server is asked first.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = string.Empty;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = "no display: DISPLAY is not set (the window needs an X server; run under xvfb-run -a)";
+            return false;
+        }
+        if (!X11Probe.CanConnect(out string why))
+        {
+            reason = $"no display: cannot reach the X server {display}: {why}";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Opens the window, or logs why it cannot and returns null.</summary>
+    public static RaylibWindow? Open(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (current != null)
+        {
+            Log.Error("the window is already open");
+            return null;
+        }
+        if (!HasDisplay(out string reason))
+        {
+            Log.Error("cannot open the window: " + reason);
+            return null;
+        }
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            Log.Error($"cannot open a window of {options.Width} x {options.Height}");
+            return null;
+        }
+        RaylibNative.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        RaylibApi.SetConfigFlags(flags);
+        try
+        {
+            RaylibApi.InitWindow(options.Width, options.Height, options.Title);
+        }
+        catch (DllNotFoundException e)
+        {
+            Log.Error("cannot open the window: the native raylib library did not load: " + e.Message);
+            return null;
+        }
+        if (!RaylibApi.IsWindowReady())
+        {
+            Log.Error("cannot open the window: the display refused a window with an OpenGL 3.3 context");
+            return null;
+        }
+        // Esc would close the window: the game uses it to pause.
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetWindowMinSize(135, 240);
+        current = new RaylibWindow(options);
+        current.SetTargetFrameRate(options.TargetFrameRate);
+        current.frameStart = RaylibApi.GetTime();
+        Log.Info($"window open: {options.Width} x {options.Height}, {Rlgl.GetVersion()}");
+        return current;
+    }
+
+    /// <summary>Changes the frame cap; 0 lifts it.</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        targetPeriod = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
+    }
+
+    public void BeginFrame()
+    {
+        if (closed || inFrame) return;
+        inFrame = true;
+        RaylibApi.BeginDrawing();
+    }
+
+    /// <summary>Shows the frame; when <paramref name="screenshotPath"/> is given, saves it as PNG
+    /// first. Then waits out the rest of the frame period and reads input for the next frame, so
+    /// F11 takes effect here.</summary>
+    /// <remarks>The library's own EndDrawing is not used: compiled into it is a screenshot into
+    /// the working folder on F12 and an animated GIF recording (with a red badge drawn over the
+    /// picture) on Ctrl+F12, and no setting turns those off. Its remaining steps are the public
+    /// calls below.</remarks>
+    public bool EndFrame(string? screenshotPath = null)
+    {
+        if (closed || !inFrame) return false;
+        Rlgl.DrawRenderBatchActive();
+        bool saved = screenshotPath == null || ScreenCapture.SavePng(screenshotPath);
+        RaylibApi.SwapScreenBuffer();
+        double now = RaylibApi.GetTime();
+        if (targetPeriod > 0)
+        {
+            double left = targetPeriod - (now - frameStart);
+            if (left > 0)
+            {
+                RaylibApi.WaitTime(left);
+                now = RaylibApi.GetTime();
+            }
+        }
+        LastFrameSeconds = (float)(now - frameStart);
+        frameStart = now;
+        RaylibApi.PollInputEvents();
+        inFrame = false;
+        if (RaylibApi.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        return saved;
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (closed) return;
+        // The window leaves fullscreen at the size it had before: the library remembers it.
+        RaylibApi.ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        inFrame = false;
+        closed = true;
+        RaylibApi.CloseWindow();
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}
