@@ -1,0 +1,175 @@
+using RushCrossing.Engine.Core;
+
+namespace RushCrossing.Engine.Audio.Synthesis;
+
+/// <summary>A mono sound being made: tones and noise are added into it at their start times, then it
+/// is filtered, mixed, normalised and turned into a clip. Every step works in place over the one
+/// sample array, so making a clip of a few seconds takes a few milliseconds.</summary>
+public sealed class SoundBuffer
+{
+    private readonly float[] samples;
+
+    public SoundBuffer(float seconds, int sampleRate = 44100)
+    {
+        SampleRate = Math.Clamp(sampleRate, 8000, 192000);
+        samples = new float[Math.Max(1, (int)MathF.Round(MathF.Max(0f, seconds) * SampleRate))];
+    }
+
+    public int SampleRate { get; }
+
+    public int Length => samples.Length;
+
+    public float Duration => samples.Length / (float)SampleRate;
+
+    public Span<float> Samples => samples;
+
+    /// <summary>For music loops: whatever is added past the end goes on from the start, so the
+    /// loop has no seam.</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>Adds a tone from <paramref name="start"/> for <paramref name="duration"/> seconds, its
+    /// frequency going from <paramref name="fromHz"/> to <paramref name="toHz"/>, shaped by
+    /// <paramref name="envelope"/>. Vibrato wobbles the pitch by ± <paramref name="vibratoCents"/>
+    /// hundredths of a semitone, <paramref name="vibratoHz"/> times a second.</summary>
+    public SoundBuffer Tone(Waveform waveform, float start, float duration, float fromHz, float toHz, float amplitude, Envelope envelope,
+        SweepCurve sweep = SweepCurve.Exponential, float duty = 0.5f, float vibratoHz = 0f, float vibratoCents = 0f)
+    {
+        if (!Span(start, duration, out int first, out int count, out int computed)) return this;
+        var osc = new Oscillator(waveform, SampleRate, 0f, duty);
+        var wobble = new Oscillator(Waveform.Sine, SampleRate);
+        float vibratoDepth = vibratoCents / 1200f * MathF.Log(2f);
+        double from = MathF.Max(1f, fromHz);
+        double to = MathF.Max(1f, toHz);
+        double f = from;
+        double step = sweep == SweepCurve.Exponential ? Math.Pow(to / from, 1.0 / count) : (to - from) / count;
+        float dt = 1f / SampleRate;
+        for (int i = 0; i < computed; i++)
+        {
+            float hz = (float)f;
+            if (vibratoCents != 0f) hz *= 1f + vibratoDepth * wobble.Next(vibratoHz);
+            float level = envelope.At(i * dt, duration);
+            Add(first + i, osc.Next(hz) * amplitude * level);
+            f = sweep == SweepCurve.Exponential ? f * step : f + step;
+        }
+        return this;
+    }
+
+    /// <summary>Adds noise from <paramref name="start"/> for <paramref name="duration"/> seconds, shaped by
+    /// <paramref name="envelope"/>, optionally filtered (0: no filter on that side).</summary>
+    public SoundBuffer Noise(NoiseKind kind, float start, float duration, float amplitude, Envelope envelope, uint seed = 1,
+        float lowPassHz = 0f, float highPassHz = 0f)
+    {
+        if (!Span(start, duration, out int first, out _, out int computed)) return this;
+        var noise = new NoiseGenerator(seed);
+        var lp = OnePoleFilter.LowPass(lowPassHz, SampleRate);
+        var hp = OnePoleFilter.HighPass(highPassHz, SampleRate);
+        float dt = 1f / SampleRate;
+        for (int i = 0; i < computed; i++)
+        {
+            float x = noise.Next(kind);
+            if (lowPassHz > 0f) x = lp.Process(x);
+            if (highPassHz > 0f) x = hp.Process(x);
+            Add(first + i, x * amplitude * envelope.At(i * dt, duration));
+        }
+        return this;
+    }
+
+    /// <summary>Adds <paramref name="other"/> times <paramref name="gain"/> from <paramref name="start"/> seconds on.</summary>
+    public SoundBuffer Mix(SoundBuffer other, float start = 0f, float gain = 1f)
+    {
+        int first = (int)MathF.Round(start * SampleRate);
+        double ratio = other.SampleRate / (double)SampleRate;
+        int count = (int)(other.Length / ratio);
+        for (int i = 0; i < count; i++)
+        {
+            float x = ratio == 1.0 ? other.samples[i] : other.samples[Math.Min(other.Length - 1, (int)(i * ratio))];
+            Add(first + i, x * gain);
+        }
+        return this;
+    }
+
+    public SoundBuffer LowPass(float cutoffHz) => Filter(OnePoleFilter.LowPass(cutoffHz, SampleRate));
+
+    public SoundBuffer HighPass(float cutoffHz) => Filter(OnePoleFilter.HighPass(cutoffHz, SampleRate));
+
+    public SoundBuffer Gain(float gain)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        return this;
+    }
+
+    /// <summary>Rounds off peaks (tanh): grit for engines, horns and crashes; louder with more drive.</summary>
+    public SoundBuffer SoftClip(float drive = 2f)
+    {
+        float d = MathF.Max(0.01f, drive);
+        float norm = 1f / MathF.Tanh(d);
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i] * d) * norm;
+        return this;
+    }
+
+    /// <summary>Repeats of the sound <paramref name="delay"/> seconds apart, each
+    /// <paramref name="feedback"/> times as loud as the one before.</summary>
+    public SoundBuffer Echo(float delay, float feedback)
+    {
+        int d = Math.Max(1, (int)MathF.Round(delay * SampleRate));
+        float fb = Math.Clamp(feedback, 0f, 0.95f);
+        for (int i = d; i < samples.Length; i++) samples[i] += samples[i - d] * fb;
+        return this;
+    }
+
+    /// <summary>Fades the start in and the end out over the given seconds.</summary>
+    public SoundBuffer Fade(float fadeIn, float fadeOut)
+    {
+        int a = Math.Min(samples.Length, (int)(fadeIn * SampleRate));
+        for (int i = 0; i < a; i++) samples[i] *= i / (float)a;
+        int b = Math.Min(samples.Length, (int)(fadeOut * SampleRate));
+        for (int i = 0; i < b; i++) samples[samples.Length - 1 - i] *= i / (float)b;
+        return this;
+    }
+
+    /// <summary>Scales the sound so its loudest sample reaches <paramref name="peak"/>; silence stays silent.</summary>
+    public SoundBuffer Normalize(float peak = 0.9f)
+    {
+        float max = 0f;
+        for (int i = 0; i < samples.Length; i++) max = MathF.Max(max, MathF.Abs(samples[i]));
+        return max < 1e-6f ? this : Gain(Math.Clamp(peak, 0f, 1f) / max);
+    }
+
+    /// <summary>The loudest sample, for checks.</summary>
+    public float Peak()
+    {
+        float max = 0f;
+        for (int i = 0; i < samples.Length; i++) max = MathF.Max(max, MathF.Abs(samples[i]));
+        return max;
+    }
+
+    public AudioClip? ToClip(string name) => AudioClip.Create(name, samples, 1, SampleRate);
+
+    private SoundBuffer Filter(OnePoleFilter filter)
+    {
+        // A loop starts with the filter settled on its own end, so the seam stays smooth.
+        if (Wrap)
+        {
+            for (int i = Math.Max(0, samples.Length - SampleRate / 20); i < samples.Length; i++) filter.Process(samples[i]);
+        }
+        for (int i = 0; i < samples.Length; i++) samples[i] = filter.Process(samples[i]);
+        return this;
+    }
+
+    /// <summary>Where a sound of <paramref name="duration"/> seconds from <paramref name="start"/> lies:
+    /// its first sample, its full length, and how many of its samples to compute (the rest would
+    /// fall past the end of a buffer that does not wrap).</summary>
+    private bool Span(float start, float duration, out int first, out int count, out int computed)
+    {
+        first = (int)MathF.Round(start * SampleRate);
+        count = (int)MathF.Round(duration * SampleRate);
+        computed = Wrap ? count : Math.Min(count, samples.Length - first);
+        return count > 0 && computed > 0;
+    }
+
+    private void Add(int index, float value)
+    {
+        if ((uint)index < (uint)samples.Length) samples[index] += value;
+        else if (Wrap) samples[((index % samples.Length) + samples.Length) % samples.Length] += value;
+    }
+}

@@ -1,0 +1,111 @@
+using RushCrossing.Engine.Audio.Synthesis;
+
+namespace RushCrossing.Engine.Tests.Audio;
+
+public sealed class SynthesisTests
+{
+    private const int Rate = 8000;
+
+    /// <summary>Upward zero crossings in a range of samples: the tone's frequency times the range's length.</summary>
+    private static int Rises(ReadOnlySpan<float> s, int from, int to)
+    {
+        int n = 0;
+        for (int i = Math.Max(1, from); i < to; i++)
+            if (s[i - 1] < 0f && s[i] >= 0f) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Saw)]
+    [InlineData(Waveform.Triangle)]
+    public void EveryWaveformRunsAtItsFrequencyWithinFullScale(Waveform waveform)
+    {
+        var buffer = new SoundBuffer(1f, Rate).Tone(waveform, 0f, 1f, 200f, 200f, 1f, Envelope.Hold());
+        Assert.InRange(Rises(buffer.Samples, 0, Rate), 198, 201);
+        Assert.InRange(buffer.Peak(), 0.9f, 1.3f);
+    }
+
+    [Fact]
+    public void ASweepMovesThePitchFromItsFirstToItsLastFrequency()
+    {
+        var s = new SoundBuffer(2f, Rate).Tone(Waveform.Sine, 0f, 2f, 100f, 400f, 0.5f, Envelope.Hold()).Samples;
+        // The first tenth runs at 100 to 115 Hz, the last at 348 to 400 Hz; an even sweep in pitch
+        // passes 200 Hz (not 250) halfway.
+        Assert.InRange(Rises(s, 0, Rate / 5), 20, 23);
+        Assert.InRange(Rises(s, Rate * 9 / 5, Rate * 2), 73, 76);
+        Assert.InRange(Rises(s, Rate - Rate / 20, Rate + Rate / 20), 19, 21);
+    }
+
+    [Fact]
+    public void EnvelopesRiseFallAndEndAtSilence()
+    {
+        var adsr = Envelope.Adsr(0.1f, 0.2f, 0.5f, 0.2f);
+        Assert.Equal(0.5f, adsr.At(0.05f, 1f), 3);
+        Assert.Equal(1f, adsr.At(0.1f, 1f), 3);
+        Assert.Equal(0.75f, adsr.At(0.2f, 1f), 3);
+        Assert.Equal(0.5f, adsr.At(0.6f, 1f), 3);
+        Assert.Equal(0.25f, adsr.At(0.9f, 1f), 3);
+        Assert.Equal(0f, adsr.At(1f, 1f), 3);
+
+        var decay = Envelope.Decay(0.1f, attack: 0f, release: 0f);
+        Assert.Equal(1f / MathF.E, decay.At(0.1f, 1f), 3);
+        Assert.Equal(0f, Envelope.Decay(0.5f).At(2f, 2f), 3);
+    }
+
+    [Fact]
+    public void ALoopBufferCarriesWhatRunsPastItsEndToItsStart()
+    {
+        var loop = new SoundBuffer(1f, Rate) { Wrap = true }.Tone(Waveform.Sine, 0.9f, 0.3f, 100f, 100f, 1f, Envelope.Hold());
+        var plain = new SoundBuffer(1f, Rate).Tone(Waveform.Sine, 0.9f, 0.3f, 100f, 100f, 1f, Envelope.Hold());
+        Assert.True(MaxAbs(loop.Samples[..(Rate / 10)]) > 0.5f);
+        Assert.Equal(0f, MaxAbs(plain.Samples[..(Rate / 10)]));
+        Assert.Equal(MaxAbs(loop.Samples[(Rate * 9 / 10)..]), MaxAbs(plain.Samples[(Rate * 9 / 10)..]), 3);
+    }
+
+    [Fact]
+    public void FiltersShapeNoiseAndNoiseRepeatsForItsSeed()
+    {
+        float Energy(SoundBuffer b)
+        {
+            double e = 0;
+            foreach (var x in b.Samples) e += x * x;
+            return (float)e;
+        }
+        SoundBuffer White() => new SoundBuffer(1f, Rate).Noise(NoiseKind.White, 0f, 1f, 1f, Envelope.Hold(), seed: 7);
+
+        Assert.Equal(White().Samples.ToArray(), White().Samples.ToArray());
+        Assert.NotEqual(White().Samples.ToArray(), new SoundBuffer(1f, Rate).Noise(NoiseKind.White, 0f, 1f, 1f, Envelope.Hold(), seed: 8).Samples.ToArray());
+        float raw = Energy(White());
+        Assert.True(Energy(White().LowPass(200f)) < raw * 0.2f);
+        Assert.True(Energy(White().HighPass(3000f)) < raw * 0.8f);
+
+        // High pass takes away a constant offset.
+        var dc = new SoundBuffer(1f, Rate);
+        dc.Samples.Fill(0.5f);
+        dc.HighPass(50f);
+        Assert.True(MathF.Abs(dc.Samples[^1]) < 0.01f);
+    }
+
+    [Fact]
+    public void MixingNormalisingAndTheClipKeepLengthAndLevel()
+    {
+        var hit = new SoundBuffer(0.5f, Rate).Noise(NoiseKind.Brown, 0f, 0.5f, 1f, Envelope.Decay(0.1f), seed: 3);
+        var song = new SoundBuffer(2f, Rate).Tone(Waveform.Square, 0f, 2f, Pitch.Midi(57), Pitch.Midi(57), 0.2f, Envelope.Hold())
+            .Mix(hit, 1f, 2f).SoftClip(1.5f).Normalize(0.8f);
+        Assert.Equal(0.8f, song.Peak(), 3);
+        Assert.Equal(220f, Pitch.Midi(57), 2);
+        var clip = song.ToClip("song")!;
+        Assert.Equal(2f, clip.length, 3);
+        Assert.Equal(Rate, clip.frequency);
+        Assert.Equal(0f, new SoundBuffer(1f, Rate).Normalize().Peak());
+    }
+
+    private static float MaxAbs(ReadOnlySpan<float> s)
+    {
+        float m = 0f;
+        foreach (var x in s) m = MathF.Max(m, MathF.Abs(x));
+        return m;
+    }
+}
