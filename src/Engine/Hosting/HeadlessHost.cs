@@ -1,6 +1,9 @@
 using System.Numerics;
+using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
+using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Engine.Hosting;
 
@@ -43,6 +46,25 @@ public sealed class HeadlessHost : GameHost
     public void Release(Vector2 screenPoint) => Runtime.Input.Enqueue(new InputEvent(InputKind.PointerUp, screenPoint));
 
     public void MovePointer(Vector2 screenPoint) => Runtime.Input.Enqueue(new InputEvent(InputKind.PointerMove, screenPoint));
+
+    /// <summary>Presses and releases the pointer on the centre of the UI hit area of the active object
+    /// named <paramref name="objectName"/>, as seen through its UI camera; seen in the next frame.
+    /// False, with an error line, when there is no such object with a hit area under a UI root.</summary>
+    public bool Click(string objectName)
+    {
+        var go = GameObject.Find(objectName);
+        var hitArea = go?.GetComponent<UICollider>();
+        var root = go?.GetComponentInParent<UIRoot>();
+        if (hitArea == null || root == null)
+        {
+            Log.Error($"cannot click \"{objectName}\": no active UI object of that name with a hit area");
+            return false;
+        }
+        var point = root.WorldToScreen(hitArea.worldCenter);
+        Press(point);
+        Release(point);
+        return true;
+    }
 
     public void KeyDown(Key key) => Runtime.Input.Enqueue(new InputEvent(InputKind.KeyDown, Runtime.Input.PointerPosition, 0f, key));
 

@@ -1,0 +1,381 @@
+using System.Numerics;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Engine.UI;
+
+/// <summary>The UI's input routing. It receives the frame's pointer, wheel and key events from the
+/// engine's input phase, finds the UI object under the pointer (the topmost of the objects whose
+/// <see cref="UICollider"/> contains the point: highest panel depth, then widget depth, then the one
+/// drawn last) and tells that object's components through the notification interfaces
+/// (<see cref="IUIPressHandler"/>, <see cref="IUIClickHandler"/> and the rest). As with messages
+/// sent to an object, every component of the object hears it, enabled or not.
+/// There is one per running game; the first <see cref="UIRoot"/> makes it.</summary>
+public sealed class UIEventSystem : IInputRouter
+{
+    private static UIEventSystem? instance;
+
+    private readonly GameRuntime runtime;
+    private readonly List<UIRoot> roots = new();
+
+    private GameObject? hovered;
+    private GameObject? pressed;
+    private GameObject? selected;
+    private GameObject? dragOver;
+    private bool dragStarted;
+    private Vector2 pressPosition;
+    private Vector2 lastPosition;
+    private GameObject? lastClicked;
+    private float lastClickTime = -100f;
+    private float hoverSince;
+    private GameObject? tooltipObject;
+    private int tickedFrame = -1;
+
+    private UIEventSystem(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    /// <summary>The routing of the running game, or null before any UI root exists.</summary>
+    public static UIEventSystem? current => instance != null && instance.runtime == GameRuntime.Current ? instance : null;
+
+    /// <summary>Pixels the pointer must move while pressed before a drag starts (and the click is off).</summary>
+    public float dragThreshold = 8f;
+
+    /// <summary>Longest time between two clicks of a double click, in seconds.</summary>
+    public float doubleClickTime = 0.35f;
+
+    /// <summary>Seconds the pointer rests on an object before its tooltip shows; 0 or less: never.</summary>
+    public float tooltipDelay = 1f;
+
+    public static GameObject? hoveredObject => Alive(current?.hovered);
+
+    public static GameObject? pressedObject => Alive(current?.pressed);
+
+    public static GameObject? selectedObject
+    {
+        get => Alive(current?.selected);
+        set => current?.Select(value);
+    }
+
+    /// <summary>The window point (pixels from the bottom-left, y up) of the last pointer event.</summary>
+    public static Vector2 lastEventPosition => current?.lastPosition ?? Vector2.Zero;
+
+    public static bool isDragging => current is { } c && c.dragStarted && Alive(c.pressed) != null;
+
+    internal IReadOnlyList<UIRoot> Roots => roots;
+
+    internal static UIEventSystem Require()
+    {
+        var rt = GameRuntime.Require();
+        if (instance == null || instance.runtime != rt)
+        {
+            instance = new UIEventSystem(rt);
+            rt.Input.AddRouter(instance);
+        }
+        return instance;
+    }
+
+    internal void AddRoot(UIRoot root)
+    {
+        if (!roots.Contains(root)) roots.Add(root);
+    }
+
+    internal void RemoveRoot(UIRoot root) => roots.Remove(root);
+
+    private static GameObject? Alive(GameObject? go) => go != null && go.IsAlive ? go : null;
+
+    public void Route(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputKind.PointerDown: PointerDown(e.Position); break;
+            case InputKind.PointerUp: PointerUp(e.Position); break;
+            case InputKind.PointerMove: PointerMove(e.Position); break;
+            case InputKind.Scroll:
+            {
+                lastPosition = e.Position;
+                var target = Raycast(e.Position) ?? Alive(hovered);
+                Notify(target, UINotification.Scroll, f: e.Delta);
+                break;
+            }
+            case InputKind.KeyDown:
+            {
+                var target = Alive(selected);
+                if (target == null) break;
+                if (e.Key == Key.Enter) Notify(target, UINotification.Submit);
+                Notify(target, UINotification.Key, key: e.Key);
+                break;
+            }
+        }
+    }
+
+    private void PointerDown(Vector2 p)
+    {
+        lastPosition = p;
+        pressPosition = p;
+        var hit = Raycast(p);
+        HideTooltip();
+        if (hit != Alive(hovered))
+        {
+            Notify(Alive(hovered), UINotification.Hover, flag: false);
+            hovered = hit;
+            hoverSince = runtime.Time.RealtimeSinceStartup;
+            Notify(hit, UINotification.Hover, flag: true);
+        }
+        pressed = hit;
+        dragStarted = false;
+        dragOver = null;
+        Select(hit);
+        Notify(hit, UINotification.Press, flag: true);
+    }
+
+    private void PointerMove(Vector2 p)
+    {
+        var delta = p - lastPosition;
+        lastPosition = p;
+        var press = Alive(pressed);
+        if (press != null)
+        {
+            if (!dragStarted && Vector2.Distance(p, pressPosition) > dragThreshold)
+            {
+                dragStarted = true;
+                Notify(press, UINotification.DragStart);
+                dragOver = press;
+            }
+            if (dragStarted)
+            {
+                var hit = Raycast(p);
+                if (hit != Alive(dragOver))
+                {
+                    Notify(Alive(dragOver), UINotification.DragOut);
+                    dragOver = hit;
+                    Notify(hit, UINotification.DragOver);
+                }
+                if (delta != Vector2.Zero) Notify(press, UINotification.Drag, v: delta);
+            }
+            return;
+        }
+        var over = Raycast(p);
+        if (over != Alive(hovered))
+        {
+            HideTooltip();
+            Notify(Alive(hovered), UINotification.Hover, flag: false);
+            hovered = over;
+            hoverSince = runtime.Time.RealtimeSinceStartup;
+            Notify(over, UINotification.Hover, flag: true);
+        }
+    }
+
+    private void PointerUp(Vector2 p)
+    {
+        if (p != lastPosition) PointerMove(p);
+        lastPosition = p;
+        var press = Alive(pressed);
+        pressed = null;
+        if (press == null) return;
+        var hit = Raycast(p);
+        if (dragStarted)
+        {
+            Notify(press, UINotification.DragEnd);
+            if (hit != null) Notify(hit, UINotification.Drop, obj: press);
+            dragOver = null;
+        }
+        Notify(press, UINotification.Press, flag: false);
+        if (!dragStarted && hit == press)
+        {
+            float now = runtime.Time.RealtimeSinceStartup;
+            Notify(press, UINotification.Click);
+            if (lastClicked == press && now - lastClickTime <= doubleClickTime)
+            {
+                Notify(press, UINotification.DoubleClick);
+                lastClickTime = -100f;
+            }
+            else
+            {
+                lastClickTime = now;
+            }
+            lastClicked = press;
+        }
+        dragStarted = false;
+        if (hit != Alive(hovered))
+        {
+            Notify(Alive(hovered), UINotification.Hover, flag: false);
+            hovered = hit;
+            hoverSince = runtime.Time.RealtimeSinceStartup;
+            Notify(hit, UINotification.Hover, flag: true);
+        }
+    }
+
+    private void Select(GameObject? go)
+    {
+        if (go == Alive(selected)) return;
+        Notify(Alive(selected), UINotification.Select, flag: false);
+        selected = go;
+        Notify(go, UINotification.Select, flag: true);
+    }
+
+    /// <summary>Once a frame: shows the tooltip of an object the pointer has rested on.</summary>
+    internal void Tick()
+    {
+        int frame = runtime.Time.FrameCount;
+        if (frame == tickedFrame) return;
+        tickedFrame = frame;
+        var over = Alive(hovered);
+        if (tooltipDelay <= 0f || over == null || pressed != null || tooltipObject == over) return;
+        if (runtime.Time.RealtimeSinceStartup - hoverSince >= tooltipDelay)
+        {
+            tooltipObject = over;
+            Notify(over, UINotification.Tooltip, flag: true);
+        }
+    }
+
+    private void HideTooltip()
+    {
+        var t = Alive(tooltipObject);
+        tooltipObject = null;
+        if (t != null) Notify(t, UINotification.Tooltip, flag: false);
+    }
+
+    /// <summary>The topmost UI object whose hit area contains the window point (pixels from the
+    /// bottom-left, y up), or null.</summary>
+    public GameObject? Raycast(Vector2 screenPoint)
+    {
+        GameObject? best = null;
+        var bestKey = (float.MinValue, int.MinValue, int.MinValue);
+        for (int r = 0; r < roots.Count; r++)
+        {
+            var root = roots[r];
+            if (!root.IsAlive || !root.IsActiveAndEnabled || root.uiCamera == null) continue;
+            root.UpdateCamera();
+            var world = root.uiCamera.ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, 0f));
+            var ctx = new HitContext { world = world, cameraDepth = root.uiCamera.depth, best = best, bestKey = bestKey };
+            Walk(root.Transform, null, ref ctx);
+            best = ctx.best;
+            bestKey = ctx.bestKey;
+        }
+        return best;
+    }
+
+    private struct HitContext
+    {
+        public Vector3 world;
+        public float cameraDepth;
+        public GameObject? best;
+        public (float, int, int) bestKey;
+    }
+
+    private static void Walk(Transform t, UIPanel? panel, ref HitContext ctx)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        var comps = go.Components;
+        UIPanel? own = null;
+        UICollider? collider = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (own == null && c is UIPanel p && p.Enabled) own = p;
+            else if (collider == null && c is UICollider col && col.Enabled && col.IsAlive) collider = col;
+        }
+        if (own != null)
+        {
+            if (own.hasClipping)
+            {
+                var local = own.Transform.InverseTransformPoint(new Vector3(ctx.world.X, ctx.world.Y, own.Transform.Position.Z));
+                if (!own.localClipRect.Contains(local.X, local.Y)) return;
+            }
+            panel = own;
+        }
+        if (collider != null && collider.Contains(ctx.world))
+        {
+            var key = (ctx.cameraDepth, panel?.depth ?? 0, RaycastDepth(go));
+            if (key.CompareTo(ctx.bestKey) >= 0)
+            {
+                ctx.best = go;
+                ctx.bestKey = key;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), panel, ref ctx);
+    }
+
+    /// <summary>The depth an object is hit at: that of its widget, or the highest of the widgets under it.</summary>
+    private static int RaycastDepth(GameObject go)
+    {
+        var w = go.GetComponent<UIWidget>();
+        if (w != null) return w.depth;
+        int best = int.MinValue;
+        MaxChildDepth(go.Transform, ref best);
+        return best;
+    }
+
+    private static void MaxChildDepth(Transform t, ref int best)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.GameObject.ActiveSelf) continue;
+            var w = child.GameObject.GetComponent<UIWidget>();
+            if (w != null && w.depth > best) best = w.depth;
+            MaxChildDepth(child, ref best);
+        }
+    }
+
+    /// <summary>Sends one notification to every component of <paramref name="go"/> that implements it.</summary>
+    internal static void Notify(GameObject? go, UINotification kind, bool flag = false, float f = 0f, Vector2 v = default, GameObject? obj = null, Key key = Key.None)
+    {
+        if (go == null || !go.IsAlive || !go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case UINotification.Press: if (c is IUIPressHandler press) press.OnPress(flag); break;
+                    case UINotification.Click: if (c is IUIClickHandler click) click.OnClick(); break;
+                    case UINotification.DoubleClick: if (c is IUIDoubleClickHandler dc) dc.OnDoubleClick(); break;
+                    case UINotification.Hover: if (c is IUIHoverHandler hover) hover.OnHover(flag); break;
+                    case UINotification.Drag: if (c is IUIDragHandler drag) drag.OnDrag(v); break;
+                    case UINotification.DragStart: if (c is IUIDragStartHandler ds) ds.OnDragStart(); break;
+                    case UINotification.DragEnd: if (c is IUIDragEndHandler de) de.OnDragEnd(); break;
+                    case UINotification.DragOver: if (c is IUIDragOverHandler dov) dov.OnDragOver(); break;
+                    case UINotification.DragOut: if (c is IUIDragOutHandler dout) dout.OnDragOut(); break;
+                    case UINotification.Drop: if (c is IUIDropHandler drop && obj != null) drop.OnDrop(obj); break;
+                    case UINotification.Scroll: if (c is IUIScrollHandler scroll) scroll.OnScroll(f); break;
+                    case UINotification.Key: if (c is IUIKeyHandler k) k.OnKey(key); break;
+                    case UINotification.Select: if (c is IUISelectHandler sel) sel.OnSelect(flag); break;
+                    case UINotification.Submit: if (c is IUISubmitHandler sub) sub.OnSubmit(); break;
+                    case UINotification.Tooltip: if (c is IUITooltipHandler tip) tip.OnTooltip(flag); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{kind} of {c.GetType().Name} on \"{go.Path}\" failed: {e}");
+            }
+        }
+    }
+}
+
+internal enum UINotification
+{
+    Press,
+    Click,
+    DoubleClick,
+    Hover,
+    Drag,
+    DragStart,
+    DragEnd,
+    DragOver,
+    DragOut,
+    Drop,
+    Scroll,
+    Key,
+    Select,
+    Submit,
+    Tooltip,
+}
