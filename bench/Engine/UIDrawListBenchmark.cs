@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.UI;
 
@@ -26,7 +27,7 @@ public class UIDrawListBenchmark
         Log.EchoToStandardError = false;
         host = new HeadlessHost();
         root = UIRoot.Create();
-        var atlas = new UIAtlas("ui", new UIAtlasTexture("ui", 256, 256));
+        var atlas = new UIAtlas("ui", new Texture("ui", 256, 256));
         atlas.AddSprite("panel", 0, 0, 64, 64).SetBorder(16, 16, 16, 16);
         atlas.AddSprite("icon", 64, 0, 32, 32);
         var content = root.GameObject.AddChild("content").AddComponent<UIPanel>();

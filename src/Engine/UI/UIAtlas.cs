@@ -1,51 +1,7 @@
-using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 
 namespace RushCrossing.Engine.UI;
-
-/// <summary>An image made in memory for the UI: RGBA bytes, rows from the top. A backend uploads it
-/// the first time it draws it and again whenever <see cref="version"/> changes.</summary>
-public sealed class UIAtlasTexture : Asset
-{
-    public readonly int width;
-    public readonly int height;
-
-    /// <summary>Four bytes per pixel (red, green, blue, alpha), the top row first.</summary>
-    public readonly byte[] pixels;
-
-    public int version { get; private set; }
-
-    public UIAtlasTexture(string name, int width, int height)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
-        Name = name;
-        this.width = width;
-        this.height = height;
-        pixels = new byte[width * height * 4];
-    }
-
-    public void SetPixel(int x, int y, Color c)
-    {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
-        int i = (y * width + x) * 4;
-        pixels[i] = ToByte(c.r);
-        pixels[i + 1] = ToByte(c.g);
-        pixels[i + 2] = ToByte(c.b);
-        pixels[i + 3] = ToByte(c.a);
-    }
-
-    public Color GetPixel(int x, int y)
-    {
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return Color.clear;
-        int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
-    }
-
-    /// <summary>Tells backends that the pixels changed.</summary>
-    public void MarkChanged() => version++;
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-}
 
 /// <summary>Whether an atlas's sprite rectangles are read as pixels or as texture coordinates.</summary>
 public enum UIAtlasCoordinates
@@ -104,7 +60,8 @@ public sealed class UISpriteData
 /// <summary>A texture holding many sprites, and the records of where each one is.</summary>
 public sealed class UIAtlas : Asset
 {
-    public UIAtlasTexture? texture;
+    /// <summary>The image holding the sprites; the backend draws sprites with it.</summary>
+    public Texture? texture;
     public readonly List<UISpriteData> spriteList = new();
     public UIAtlasCoordinates coordinates = UIAtlasCoordinates.Pixels;
 
@@ -118,7 +75,7 @@ public sealed class UIAtlas : Asset
     {
     }
 
-    public UIAtlas(string name, UIAtlasTexture? texture)
+    public UIAtlas(string name, Texture? texture)
     {
         Name = name;
         this.texture = texture;

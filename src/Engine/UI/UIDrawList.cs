@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
 
 namespace RushCrossing.Engine.UI;
 
@@ -35,7 +36,7 @@ public struct UIDrawCommand
 
     // Quads.
     /// <summary>The texture the quads sample; null for quads of plain colour.</summary>
-    public UIAtlasTexture? texture;
+    public Texture? texture;
     public int firstVertex;
     public int vertexCount;
 
@@ -88,7 +89,7 @@ public sealed class UIDrawList
         return span;
     }
 
-    internal void AddQuads(UIAtlasTexture? texture, int first, int count, bool clipped, in Rect clip)
+    internal void AddQuads(Texture? texture, int first, int count, bool clipped, in Rect clip)
     {
         if (count == 0) return;
         if (commandCount > 0)

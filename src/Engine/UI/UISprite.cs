@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
 
 namespace RushCrossing.Engine.UI;
 
@@ -205,7 +206,7 @@ public class UISprite : UIWidget
         base.MakePixelPerfect();
     }
 
-    internal override UIAtlasTexture? drawTexture => mAtlas?.texture;
+    internal override Texture? drawTexture => mAtlas?.texture;
 
     /// <summary>The rectangle the image covers: the widget's, less the sprite's paddings.</summary>
     protected Rect drawingRect

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
 
 namespace RushCrossing.Engine.UI;
 
@@ -277,7 +278,7 @@ public class UIWidget : UIRect
     }
 
     /// <summary>The texture the widget's quads sample.</summary>
-    internal virtual UIAtlasTexture? drawTexture => null;
+    internal virtual Texture? drawTexture => null;
 
     /// <summary>Adds what the widget draws to the list.</summary>
     internal virtual void Emit(UIDrawList list, bool clipped, in Rect clip)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Engine.Tests.UI;
@@ -12,7 +13,7 @@ public sealed class UILayoutTests : IDisposable
 
     private static UIAtlas Atlas()
     {
-        var atlas = new UIAtlas("ui", new UIAtlasTexture("ui", 256, 256));
+        var atlas = new UIAtlas("ui", new Texture("ui", 256, 256));
         atlas.AddSprite("box", 0, 0, 100, 100).SetBorder(10, 20, 30, 40);
         return atlas;
     }
