@@ -41,22 +41,24 @@ internal static unsafe class RaylibNative
         }
     }
 
+    // Neither callback may let an exception escape into native code: that ends the process.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static CBool OnSaveFileData(sbyte* fileName, void* data, int dataSize)
     {
-        string path = Marshal.PtrToStringUTF8((IntPtr)fileName) ?? string.Empty;
-        if (IsBuiltInCaptureName(Path.GetFileName(path)))
-        {
-            RefusedCaptures++;
-            return false;
-        }
+        string path = string.Empty;
         try
         {
+            path = Marshal.PtrToStringUTF8((IntPtr)fileName) ?? string.Empty;
+            if (IsBuiltInCaptureName(Path.GetFileName(path)))
+            {
+                RefusedCaptures++;
+                return false;
+            }
             using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
-            stream.Write(new ReadOnlySpan<byte>(data, dataSize));
+            stream.Write(new ReadOnlySpan<byte>(data, Math.Max(0, dataSize)));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
             Log.Error($"cannot write {path}: {e.Message}");
             return false;
@@ -75,6 +77,18 @@ internal static unsafe class RaylibNative
     private static void OnTraceLog(int level, sbyte* text, sbyte* args)
     {
         if (level < (int)TraceLogLevel.Warning) return;
+        try
+        {
+            Forward(level, text, args);
+        }
+        catch (Exception)
+        {
+            // A log line is not worth the process.
+        }
+    }
+
+    private static void Forward(int level, sbyte* text, sbyte* args)
+    {
         string line;
         try
         {
