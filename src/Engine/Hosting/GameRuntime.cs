@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
@@ -24,6 +25,8 @@ public sealed class GameRuntime
         Routines = new RoutineService(Time);
         Resources = new ResourceLibrary(Time);
         Audio = new HeadlessAudioBackend(clock);
+        Graphics = new RenderWorld(Time);
+        Drawing = Graphics;
         Scene.Destroyed += c =>
         {
             Timers.OnDestroyed(c);
@@ -57,7 +60,11 @@ public sealed class GameRuntime
     /// <summary>The tween engine, advanced once per frame after timers and routines.</summary>
     public IFrameStage? Tweens { get; set; }
 
-    /// <summary>Drawing, last in the frame; null on hosts that draw nothing.</summary>
+    /// <summary>Cameras, lights, renderers and particles, and the render backend they are drawn with.</summary>
+    public RenderWorld Graphics { get; }
+
+    /// <summary>Drawing, last in the frame: <see cref="Graphics"/> (particles advance, the draw list
+    /// goes to its backend). Hosts set Graphics.Backend rather than replace this.</summary>
     public IFrameStage? Drawing { get; set; }
 
     /// <summary>Window size in pixels, as the host reports it.</summary>

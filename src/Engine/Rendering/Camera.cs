@@ -51,6 +51,40 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Camera space (x right, y up, z forward) to clip space, row-vector (clip = v × P): after
+    /// the divide by w, x and y run from −1 to 1 across the picture (y up) and z from −1 at the near
+    /// plane to 1 at the far plane, as OpenGL takes them. Screen points of <see cref="WorldToScreenPoint"/>
+    /// are these x and y scaled to the window.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float n = nearClipPlane, f = MathF.Max(farClipPlane, nearClipPlane + 1e-3f);
+            if (orthographic)
+            {
+                float h = MathF.Max(1e-6f, orthographicSize);
+                return new Matrix4x4(
+                    1f / (h * Aspect), 0f, 0f, 0f,
+                    0f, 1f / h, 0f, 0f,
+                    0f, 0f, 2f / (f - n), 0f,
+                    0f, 0f, -(f + n) / (f - n), 1f);
+            }
+            float t = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            return new Matrix4x4(
+                1f / (t * Aspect), 0f, 0f, 0f,
+                0f, 1f / t, 0f, 0f,
+                0f, 0f, (f + n) / (f - n), 1f,
+                0f, 0f, -2f * f * n / (f - n), 0f);
+        }
+    }
+
+    /// <summary>World to clip space: <see cref="ViewMatrix"/> then <see cref="ProjectionMatrix"/>.</summary>
+    public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
+
+    protected override void OnEnable() => GameRuntime.Current?.Graphics.Register(this);
+
+    protected override void OnDisable() => GameRuntime.Current?.Graphics.Unregister(this);
+
     /// <summary>Camera space to the picture's normalised coordinates: x and y from −1 to 1, y up.</summary>
     public Vector2 CameraToNormalized(Vector3 p)
     {

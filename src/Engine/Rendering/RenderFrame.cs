@@ -1,0 +1,103 @@
+using System.Numerics;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.UI;
+
+namespace RushCrossing.Engine.Rendering;
+
+public enum RenderItemKind : byte
+{
+    /// <summary><see cref="RenderItem.mesh"/> drawn with <see cref="RenderItem.localToWorld"/>.</summary>
+    Mesh,
+    /// <summary>The live particles of <see cref="RenderItem.particles"/>, camera-facing squares in world space.</summary>
+    Particles,
+}
+
+/// <summary>One thing to draw in one camera's view.</summary>
+public struct RenderItem
+{
+    public RenderItemKind kind;
+    public Renderer renderer;
+    public Mesh? mesh;
+    public ParticleEmitter? particles;
+    /// <summary>The renderer's material; null draws plain white, lit.</summary>
+    public Material? material;
+    public Matrix4x4 localToWorld;
+    public int renderQueue;
+    public bool transparent;
+    /// <summary>Distance from the camera: along its forward for an orthographic camera, straight-line otherwise.</summary>
+    public float depth;
+}
+
+/// <summary>What one camera draws: its matrices and its items, in the order to draw them.</summary>
+public sealed class CameraView
+{
+    internal RenderItem[] itemArray = new RenderItem[64];
+    internal RenderItem[] staged = new RenderItem[64];
+    internal RenderWorld.SortKey[] keys = new RenderWorld.SortKey[64];
+    internal int count;
+
+    internal void Reserve(int n)
+    {
+        if (itemArray.Length >= n) return;
+        int size = Math.Max(n, itemArray.Length * 2);
+        Array.Resize(ref itemArray, size);
+        staged = new RenderItem[size];
+        keys = new RenderWorld.SortKey[size];
+    }
+
+    public Camera camera { get; internal set; } = null!;
+
+    /// <summary>World to camera space (x right, y up, z forward), row-vector.</summary>
+    public Matrix4x4 view;
+
+    /// <summary>Camera space to clip space (see <see cref="Camera.ProjectionMatrix"/>).</summary>
+    public Matrix4x4 projection;
+
+    /// <summary>Items by render queue; within a queue opaque ones front to back, then transparent ones
+    /// back to front; ties in the order their renderers first appeared.</summary>
+    public ReadOnlySpan<RenderItem> Items => itemArray.AsSpan(0, count);
+}
+
+/// <summary>A directional light as the frame uses it.</summary>
+public struct LightInfo
+{
+    /// <summary>The direction the light travels in, unit length.</summary>
+    public Vector3 direction;
+    /// <summary>Colour times intensity.</summary>
+    public Color color;
+}
+
+/// <summary>Everything the render backend draws in one frame. Made once and refilled every frame;
+/// what it holds is good until the next frame's drawing stage.</summary>
+public sealed class RenderFrame
+{
+    internal CameraView[] viewArray = new CameraView[4];
+    internal int viewCount;
+    internal LightInfo[] lightArray = new LightInfo[4];
+    internal int directionalCount;
+
+    public RenderFrame()
+    {
+        for (int i = 0; i < viewArray.Length; i++) viewArray[i] = new CameraView();
+    }
+
+    /// <summary>Counts frames drawn, from 1.</summary>
+    public int frameNumber;
+
+    public int screenWidth;
+
+    public int screenHeight;
+
+    /// <summary>One view per enabled camera on an active object, lowest depth first: draw them in this order.</summary>
+    public ReadOnlySpan<CameraView> Views => viewArray.AsSpan(0, viewCount);
+
+    /// <summary>The enabled directional lights on active objects.</summary>
+    public ReadOnlySpan<LightInfo> DirectionalLights => lightArray.AsSpan(0, directionalCount);
+
+    /// <summary>The sum of the enabled ambient lights, or the world's default ambient when there is none.</summary>
+    public Color ambient;
+
+    /// <summary>The UI's draw lists for this frame, one per UI root, added by the UI toolkit through
+    /// <see cref="RenderWorld.BuildUi"/>; the backend draws them in this order over every camera view.</summary>
+    public List<UIDrawList> ui { get; } = new();
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Engine.Rendering;
+
+/// <summary>Something the cameras draw, with its material. While it is enabled on an active object it
+/// sits in the scene's renderer registry, so the frame's draw list is made without walking the scene.</summary>
+public abstract class Renderer : Component
+{
+    /// <summary>The material as given, possibly shared with other renderers.</summary>
+    public Material? sharedMaterial;
+
+    [NonSerialized]
+    private Material? ownMaterial;
+
+    /// <summary>Place in the scene's registry, −1 when not registered.</summary>
+    [NonSerialized]
+    internal int registryIndex = -1;
+
+    /// <summary>Order of first registration: breaks ties in the draw order, so equal items keep their places.</summary>
+    [NonSerialized]
+    internal int drawSequence;
+
+    /// <summary>This renderer's own material: the first time it is taken, the renderer gets a private
+    /// copy of its shared material, so changing it leaves other renderers of that material as they
+    /// were. Setting it makes the renderer's material the given one; the next take copies it again.</summary>
+    public Material material
+    {
+        get
+        {
+            if (ownMaterial == null || !ReferenceEquals(ownMaterial, sharedMaterial))
+            {
+                ownMaterial = sharedMaterial == null ? new Material("Default (Instance)") : new Material(sharedMaterial, sharedMaterial.Name + " (Instance)");
+                sharedMaterial = ownMaterial;
+            }
+            return ownMaterial;
+        }
+        set
+        {
+            sharedMaterial = value;
+            ownMaterial = null;
+        }
+    }
+
+    /// <summary>True when the renderer has something to draw this frame.</summary>
+    public abstract bool HasContent { get; }
+
+    /// <summary>The world point the draw order measures its distance from the camera to.</summary>
+    public abstract Vector3 DrawCenter { get; }
+
+    protected override void OnEnable() => GameRuntime.Current?.Graphics.Register(this);
+
+    protected override void OnDisable() => GameRuntime.Current?.Graphics.Unregister(this);
+}
+
+/// <summary>Draws a mesh with the object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? mesh;
+
+    public override bool HasContent => mesh != null && mesh.triangleCount > 0;
+
+    public override Vector3 DrawCenter => mesh == null ? Transform.Position : Transform.TransformPoint(mesh.bounds.center);
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Rendering;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Engine.Tests.Rendering;
+
+public sealed class RenderListTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Mesh cube = Mesh.Box(Vector3.One);
+
+    public RenderListTests() => Log.EchoToStandardError = false;
+
+    public void Dispose() => host.Dispose();
+
+    private static Camera MakeCamera(string name = "camera", float depth = 0f, int cullingMask = -1)
+    {
+        var cam = new GameObject(name).AddComponent<Camera>();
+        cam.depth = depth;
+        cam.cullingMask = cullingMask;
+        return cam;
+    }
+
+    private MeshRenderer Cube(string name, float z, Material? material, GameObject? parent = null)
+    {
+        var obj = parent?.AddChild(name) ?? new GameObject(name);
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = cube;
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    private string[] Drawn(int view = 0)
+    {
+        host.RunFrames(1);
+        var frame = ((HeadlessRenderBackend)host.Runtime.Graphics.Backend).LastFrame!;
+        var names = new List<string>();
+        foreach (var item in frame.Views[view].Items) names.Add(item.renderer.Name);
+        return names.ToArray();
+    }
+
+    [Fact]
+    public void ItemsGoByQueueThenOpaqueNearToFarThenTransparentFarToNear()
+    {
+        MakeCamera();
+        var opaque = new Material("solid");
+        var glass = new Material("glass") { renderQueue = 3000 };
+        var overlay = new Material("overlay") { renderQueue = 4000 };
+        var lateOpaque = new Material("late") { renderQueue = 2500 };
+        Cube("glass far", 30f, glass);
+        Cube("solid far", 20f, opaque);
+        Cube("overlay", 1f, overlay);
+        Cube("glass near", 5f, glass);
+        Cube("solid near", 10f, opaque);
+        Cube("late", 2f, lateOpaque);
+        Cube("plain", 15f, null);
+        // An opaque material marked transparent sorts far to near in its queue.
+        Cube("fade far", 40f, new Material("fade") { transparent = true });
+
+        Assert.Equal(new[] { "solid near", "plain", "solid far", "fade far", "late", "glass far", "glass near", "overlay" }, Drawn());
+    }
+
+    [Fact]
+    public void OnlyEnabledRenderersOnActiveObjectsWithAMeshInTheCamerasLayersAreListed()
+    {
+        MakeCamera(cullingMask: 1 << 0);
+        var mat = new Material();
+        var parent = new GameObject("parent");
+        Cube("shown", 1f, mat);
+        Cube("disabled", 2f, mat).Enabled = false;
+        Cube("under inactive", 3f, mat, parent);
+        parent.SetActive(false);
+        Cube("no mesh", 4f, mat).mesh = null;
+        Cube("other layer", 5f, mat).GameObject.Layer = 5;
+        var gone = Cube("destroyed", 6f, mat);
+        GameObject.Destroy(gone.GameObject);
+        Assert.Equal(new[] { "shown" }, Drawn());
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "shown", "under inactive" }, Drawn());
+    }
+
+    [Fact]
+    public void EachCameraHasItsOwnViewInDepthOrder()
+    {
+        MakeCamera("ui", depth: 10f, cullingMask: 1 << 5);
+        MakeCamera("world", depth: 0f, cullingMask: 1 << 0);
+        var mat = new Material();
+        Cube("car", 5f, mat);
+        Cube("button", 1f, mat).GameObject.Layer = 5;
+        Assert.Equal(new[] { "car" }, Drawn(0));
+        var frame = host.Runtime.Graphics.Frame;
+        Assert.Equal("world", frame.Views[0].camera.Name);
+        Assert.Equal(new[] { "button" }, Drawn(1));
+    }
+
+    [Fact]
+    public void TheActiveLightsLightTheFrameSoDayAndNightDiffer()
+    {
+        MakeCamera();
+        var day = new GameObject("day");
+        var sun = day.AddChild("sun");
+        sun.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.color = new Color(1f, 0.9f, 0.8f);
+        sunLight.intensity = 1.2f;
+        var sky = day.AddChild("sky").AddComponent<Light>();
+        sky.type = LightType.Ambient;
+        sky.color = new Color(0.5f, 0.5f, 0.6f);
+        var night = new GameObject("night");
+        var moon = night.AddComponent<Light>();
+        moon.color = new Color(0.3f, 0.3f, 0.6f);
+        night.SetActive(false);
+
+        host.RunFrames(1);
+        var frame = host.Runtime.Graphics.Frame;
+        Assert.Equal(1, frame.DirectionalLights.Length);
+        AssertColor(new Color(1.2f, 1.08f, 0.96f), frame.DirectionalLights[0].color);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, frame.DirectionalLights[0].direction) < 1e-4f);
+        AssertColor(new Color(0.5f, 0.5f, 0.6f), frame.ambient);
+
+        day.SetActive(false);
+        night.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(1, frame.DirectionalLights.Length);
+        AssertColor(new Color(0.3f, 0.3f, 0.6f), frame.DirectionalLights[0].color);
+        Assert.Equal(host.Runtime.Graphics.DefaultAmbient, frame.ambient);
+    }
+
+    private static void AssertColor(Color expected, Color actual)
+    {
+        Assert.True(MathF.Abs(expected.r - actual.r) + MathF.Abs(expected.g - actual.g) + MathF.Abs(expected.b - actual.b) + MathF.Abs(expected.a - actual.a) < 1e-4f,
+            $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void TakingTheMaterialGivesThatRendererAPrivateCopyOnce()
+    {
+        var shared = new Material("paint") { color = Color.red };
+        var a = Cube("a", 1f, shared);
+        var b = Cube("b", 2f, shared);
+
+        var own = a.material;
+        own.renderQueue = 3000;
+        own.color = Color.green;
+        Assert.Same(own, a.material);
+        Assert.Same(own, a.sharedMaterial);
+        Assert.Same(shared, b.sharedMaterial);
+        Assert.Equal(2000, shared.renderQueue);
+        Assert.Equal(Color.red, shared.color);
+        Assert.True(own.transparent);
+
+        // Copies of one template, each given its own queue as effects are, keep their own.
+        var template = GameObject.NewTemplate("effect");
+        template.AddChild("spark").AddComponent<MeshRenderer>().sharedMaterial = shared;
+        var first = GameObject.Instantiate(template);
+        var second = GameObject.Instantiate(template);
+        first.GetComponentInChildren<MeshRenderer>()!.material.renderQueue = 3000;
+        second.GetComponentInChildren<MeshRenderer>()!.material.renderQueue = 4000;
+        Assert.Equal(3000, first.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.renderQueue);
+        Assert.Equal(4000, second.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.renderQueue);
+        Assert.Equal(2000, shared.renderQueue);
+
+        // A copy of a renderer that has its own material takes a copy of its own.
+        var copy = GameObject.Instantiate(first).GetComponentInChildren<MeshRenderer>()!;
+        copy.material.renderQueue = 2500;
+        Assert.Equal(3000, first.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.renderQueue);
+    }
+}
