@@ -155,7 +155,7 @@ public class UISprite : UIWidget
         }
     }
 
-    public Rect outerUV => mOuterUV;
+    public virtual Rect outerUV => mOuterUV;
 
     public Rect innerUV => mInnerUV;
 
