@@ -12,8 +12,6 @@ namespace RushCrossing.Engine.Rendering;
 /// the arrays have grown to the scene's size.</summary>
 public sealed class RenderWorld : IFrameStage
 {
-    private static readonly ItemOrder Order = new();
-
     private readonly FrameClock time;
     private readonly List<Renderer> renderers = new();
     private readonly List<ParticleEmitter> emitters = new();
@@ -161,7 +159,7 @@ public sealed class RenderWorld : IFrameStage
             n++;
         }
         // Sort small keys rather than whole items, then lay the items out in that order.
-        keys.AsSpan(0, n).Sort(Order);
+        keys.AsSpan(0, n).Sort();
         var items = view.itemArray;
         for (int i = 0; i < n; i++) items[i] = staged[keys[i].index];
         // Clear references left from a longer list, so nothing destroyed is kept alive by it.
@@ -222,7 +220,8 @@ public sealed class RenderWorld : IFrameStage
         list.RemoveAt(last);
     }
 
-    internal readonly struct SortKey
+    /// <summary>Comparable itself, so sorting needs no comparer object or delegate.</summary>
+    internal readonly struct SortKey : IComparable<SortKey>
     {
         public SortKey(int queue, bool transparent, int sequence, int index, float depth)
         {
@@ -239,15 +238,12 @@ public sealed class RenderWorld : IFrameStage
         public readonly float depth;
         public readonly int sequence;
         public readonly int index;
-    }
 
-    private sealed class ItemOrder : IComparer<SortKey>
-    {
-        public int Compare(SortKey a, SortKey b)
+        public int CompareTo(SortKey other)
         {
-            if (a.queue != b.queue) return a.queue < b.queue ? -1 : 1;
-            if (a.depth != b.depth) return a.depth < b.depth ? -1 : 1;
-            return a.sequence.CompareTo(b.sequence);
+            if (queue != other.queue) return queue < other.queue ? -1 : 1;
+            if (depth != other.depth) return depth < other.depth ? -1 : 1;
+            return sequence.CompareTo(other.sequence);
         }
     }
 }
