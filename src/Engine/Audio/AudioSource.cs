@@ -86,6 +86,8 @@ public sealed class AudioSource : Component
     public void Stop() => Backend?.Stop(this);
 
     protected override void OnDisable() => Backend?.Stop(this);
+
+    protected override void OnDestroy() => Backend?.Release(this);
 }
 
 /// <summary>The ear of the scene. Its master volume (0 to 1) scales every source; each run of the

@@ -102,6 +102,12 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         v.Loop = loop;
     }
 
+    public void Release(AudioSource source)
+    {
+        Stop(source);
+        source.BackendHandle = null;
+    }
+
     public bool IsPlaying(AudioSource source)
     {
         if (source.BackendHandle is not Voice v) return false;

@@ -26,6 +26,9 @@ public interface IAudioBackend
     /// <summary>The source's looping changed.</summary>
     void SetLoop(AudioSource source, bool loop);
 
+    /// <summary>The source is destroyed: it is stopped already; free what is kept for it.</summary>
+    void Release(AudioSource source);
+
     bool IsPlaying(AudioSource source);
 
     /// <summary>The source's position in seconds into its clip.</summary>
