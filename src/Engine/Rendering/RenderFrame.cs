@@ -56,6 +56,20 @@ public sealed class CameraView
     /// <summary>Items by render queue; within a queue opaque ones front to back, then transparent ones
     /// back to front; ties in the order their renderers first appeared.</summary>
     public ReadOnlySpan<RenderItem> Items => itemArray.AsSpan(0, count);
+
+    /// <summary>The index of the first item whose render queue is <paramref name="queue"/> or more
+    /// (the number of items when there is none): where the UI goes in the UI camera's view.</summary>
+    public int FirstAtQueue(int queue)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (itemArray[mid].renderQueue < queue) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
 }
 
 /// <summary>A directional light as the frame uses it.</summary>
@@ -98,6 +112,15 @@ public sealed class RenderFrame
     public Color ambient;
 
     /// <summary>The UI's draw lists for this frame, one per UI root, added by the UI toolkit through
-    /// <see cref="RenderWorld.BuildUi"/>; the backend draws them in this order over every camera view.</summary>
+    /// <see cref="RenderWorld.BuildUi"/>, drawn in this order. The backend draws them inside the view
+    /// of <see cref="uiCamera"/>: that view's items below <see cref="uiQueue"/> first, then the UI, then
+    /// the rest, so that effects placed in the UI with queues of 3000 and up show over the widgets.
+    /// Without a UI camera the lists go over every view.</summary>
     public List<UIDrawList> ui { get; } = new();
+
+    /// <summary>The camera the UI is drawn with, set by the UI toolkit with its lists.</summary>
+    public Camera? uiCamera;
+
+    /// <summary>Where the UI sits among the render queues of the UI camera's items.</summary>
+    public int uiQueue = Material.TransparentQueue;
 }

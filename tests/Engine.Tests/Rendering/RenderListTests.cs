@@ -61,6 +61,10 @@ public sealed class RenderListTests : IDisposable
         Cube("fade far", 40f, new Material("fade") { transparent = true });
 
         Assert.Equal(new[] { "solid near", "plain", "solid far", "fade far", "late", "glass far", "glass near", "overlay" }, Drawn());
+        var view = host.Runtime.Graphics.Frame.Views[0];
+        Assert.Equal(5, view.FirstAtQueue(3000));
+        Assert.Equal(7, view.FirstAtQueue(3001));
+        Assert.Equal(8, view.FirstAtQueue(5000));
     }
 
     [Fact]
