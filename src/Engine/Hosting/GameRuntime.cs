@@ -24,6 +24,7 @@ public sealed class GameRuntime
         Timers = new TimerService(Time);
         Routines = new RoutineService(Time);
         Resources = new ResourceLibrary(Time);
+        Physics = new Physics.PhysicsWorld(this);
         Audio = new HeadlessAudioBackend(clock);
         Graphics = new RenderWorld(Time);
         Drawing = Graphics;
