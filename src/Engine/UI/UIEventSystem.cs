@@ -2,6 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 
 namespace RushCrossing.Engine.UI;
@@ -12,7 +13,8 @@ namespace RushCrossing.Engine.UI;
 /// drawn last) and tells that object's components through the notification interfaces
 /// (<see cref="IUIPressHandler"/>, <see cref="IUIClickHandler"/> and the rest). As with messages
 /// sent to an object, every component of the object hears it, enabled or not.
-/// There is one per running game; the first <see cref="UIRoot"/> makes it.</summary>
+/// There is one per running game; the first <see cref="UIRoot"/> makes it, and hands the drawing
+/// stage the roots' draw lists every frame.</summary>
 public sealed class UIEventSystem : IInputRouter
 {
     private static UIEventSystem? instance;
@@ -74,8 +76,22 @@ public sealed class UIEventSystem : IInputRouter
         {
             instance = new UIEventSystem(rt);
             rt.Input.AddRouter(instance);
+            rt.Graphics.BuildUi = instance.BuildUi;
         }
         return instance;
+    }
+
+    /// <summary>The drawing stage's call for the UI: each root's draw list, in root order, drawn
+    /// with the first root's camera.</summary>
+    private void BuildUi(RenderFrame frame)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.IsAlive || !root.IsActiveAndEnabled) continue;
+            frame.ui.Add(root.BuildDrawList());
+            if (frame.uiCamera == null && root.uiCamera != null && root.uiCamera.IsAlive) frame.uiCamera = root.uiCamera;
+        }
     }
 
     internal void AddRoot(UIRoot root)

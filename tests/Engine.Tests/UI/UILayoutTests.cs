@@ -205,6 +205,17 @@ public sealed class UILayoutTests : IDisposable
         Assert.Equal(new Vector2(165f, 345f), list.vertices[list.commands[list.commandCount - 1].firstVertex].position);
     }
 
+    [Fact]
+    public void Each_frame_the_drawing_stage_gets_the_roots_list_and_camera()
+    {
+        ui.Add<UISprite>("s", null, 10, 10);
+        ui.Host.RunFrames(1);
+        var frame = ui.Host.Runtime.Graphics.Frame;
+        Assert.Single(frame.ui);
+        Assert.Equal(4, frame.ui[0].vertexCount);
+        Assert.Same(ui.Root.uiCamera, frame.uiCamera);
+    }
+
     private static float Area(List<Vector3> verts)
     {
         float area = 0f;
