@@ -25,6 +25,7 @@ public sealed class GameRuntime
         Routines = new RoutineService(Time);
         Resources = new ResourceLibrary(Time);
         Physics = new Physics.PhysicsWorld(this);
+        Tweens = new Tweening.TweenEngine(this);
         Audio = new HeadlessAudioBackend(clock);
         Graphics = new RenderWorld(Time);
         Drawing = Graphics;
