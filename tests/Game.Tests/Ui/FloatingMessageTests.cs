@@ -47,6 +47,7 @@ public sealed class FloatingMessageTests : IDisposable
     public void Dispose()
     {
         AudioListener.volume = 1f;
+        UI_Clew._instance = null; // no later test may reach this game's layer
         scene.Dispose();
     }
 
