@@ -288,8 +288,8 @@ public sealed class PhysicsWorld : IFrameStage
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            // Like the frame callbacks, contacts reach components whether or not they are enabled,
-            // but never one that is on its way out.
+            // A contact reaches a component whether or not it is enabled (so a handler can switch
+            // itself back on), but never one on its way out.
             if ((c.Stage == ComponentStage.Awake || c.Stage == ComponentStage.Started) && !c.IsDestroying && c.TypeInfo.Has(which))
                 c.Call(which, other: other);
         }
