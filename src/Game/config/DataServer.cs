@@ -62,8 +62,7 @@ public static class DataServer
         get => _Money;
         set
         {
-            _Money = value < 0 ? 0 : value;
-            LocalDataSave.SaveData(LocalDataSave.Money, _Money);
+            _Money = SaveCount(LocalDataSave.Money, value);
         }
     }
 
@@ -72,8 +71,7 @@ public static class DataServer
         get => _MoneyLevel;
         set
         {
-            _MoneyLevel = ClampLevel(value);
-            LocalDataSave.SaveData(LocalDataSave.MoneyLevel, _MoneyLevel);
+            _MoneyLevel = SaveLevel(LocalDataSave.MoneyLevel, value);
             MoneyLevelAdd = _MoneyLevel == 0 ? 0 : Rows[_MoneyLevel - 1].moneyAdd;
         }
     }
@@ -83,8 +81,7 @@ public static class DataServer
         get => _AngerLevel;
         set
         {
-            _AngerLevel = ClampLevel(value);
-            LocalDataSave.SaveData(LocalDataSave.AngerLevel, _AngerLevel);
+            _AngerLevel = SaveLevel(LocalDataSave.AngerLevel, value);
             AngerLevelAdd = _AngerLevel == 0 ? 0 : Rows[_AngerLevel - 1].angerAdd;
         }
     }
@@ -94,8 +91,7 @@ public static class DataServer
         get => _OffLineLevel;
         set
         {
-            _OffLineLevel = ClampLevel(value);
-            LocalDataSave.SaveData(LocalDataSave.OffLineLevel, _OffLineLevel);
+            _OffLineLevel = SaveLevel(LocalDataSave.OffLineLevel, value);
             OfflineLevelAdd = _OffLineLevel == 0 ? 0 : Rows[_OffLineLevel - 1].offlineAdd;
         }
     }
@@ -117,8 +113,7 @@ public static class DataServer
         get => _reviveItemCount;
         set
         {
-            _reviveItemCount = value < 0 ? 0 : value;
-            LocalDataSave.SaveData(LocalDataSave.ReviveItemCount, _reviveItemCount);
+            _reviveItemCount = SaveCount(LocalDataSave.ReviveItemCount, value);
         }
     }
 
@@ -127,8 +122,7 @@ public static class DataServer
         get => _fuliReceiveCount;
         set
         {
-            _fuliReceiveCount = value < 0 ? 0 : value;
-            LocalDataSave.SaveData(LocalDataSave.ReceiveFuliCount, _fuliReceiveCount);
+            _fuliReceiveCount = SaveCount(LocalDataSave.ReceiveFuliCount, value);
         }
     }
 
@@ -137,8 +131,7 @@ public static class DataServer
         get => _moneyReceiveCount;
         set
         {
-            _moneyReceiveCount = value < 0 ? 0 : value;
-            LocalDataSave.SaveData(LocalDataSave.ReceiveMoneyCount, _moneyReceiveCount);
+            _moneyReceiveCount = SaveCount(LocalDataSave.ReceiveMoneyCount, value);
         }
     }
 
@@ -316,6 +309,22 @@ public static class DataServer
 
     // A level above the top is lowered to it; a negative level, which only a damaged store can
     // hold, is raised to 0 so that the bonus lookup stays inside the table.
+    /// <summary>Saves a count that must not go negative; returns what was saved.</summary>
+    private static int SaveCount(string key, int value)
+    {
+        if (value < 0) value = 0;
+        LocalDataSave.SaveData(key, value);
+        return value;
+    }
+
+    /// <summary>Saves an upgrade level, lowered to the top level when above it; returns what was saved.</summary>
+    private static int SaveLevel(string key, int value)
+    {
+        value = ClampLevel(value);
+        LocalDataSave.SaveData(key, value);
+        return value;
+    }
+
     private static int ClampLevel(int value)
     {
         if (value > Rows.Count) return Rows.Count;
