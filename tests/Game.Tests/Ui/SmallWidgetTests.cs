@@ -1,4 +1,5 @@
 using System.Numerics;
+using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
@@ -44,14 +45,37 @@ public sealed class SmallWidgetTests : IDisposable
         Assert.Equal(1f, b.Transform.LocalScale.X, 3);
     }
 
+    private AudioClip GiveButtonSound()
+    {
+        var sounds = scene.Main.soundManager!;
+        for (int i = 0; i < 23; i++) sounds.sourceClips.Add(AudioClip.Create("s" + i, new float[1000], 1, 1000)!);
+        return sounds.sourceClips[(int)SoundManager.SoundType.btn];
+    }
+
+    [Fact]
+    public void A_press_plays_the_button_sound_once()
+    {
+        var clip = GiveButtonSound();
+        Button<UIC_BtnBase>("btn");
+        scene.UI.Press(0f, 0f);
+        scene.UI.Host.RunFrames(1);
+        scene.UI.Release(0f, 0f);
+        scene.UI.Host.RunFrames(1);
+        var player = Assert.Single(scene.Main.soundManager!.audioSources);
+        Assert.Same(clip, player.clip);
+        Assert.True(player.isPlaying);
+    }
+
     [Fact]
     public void A_disabled_button_effect_ignores_presses()
     {
+        GiveButtonSound();
         var b = Button<UIC_BtnBase>("btn");
         b.isDisabled = true;
         scene.UI.Press(0f, 0f);
         scene.UI.Host.RunSeconds(0.2);
         Assert.Equal(Vector3.One, b.Transform.LocalScale);
+        Assert.Empty(scene.Main.soundManager!.audioSources);
     }
 
     [Fact]
