@@ -14,3 +14,13 @@ public abstract class Asset
 public sealed class CopySharedAttribute : Attribute
 {
 }
+
+/// <summary>A value a copy of an object can take over by making its own version of it, pointed at
+/// the copy's objects (a callback list entry bound to a component of the copied tree, say).</summary>
+public interface ICopyRemappable
+{
+    /// <summary>This value's counterpart in a copy, or null to leave it out of the copy.
+    /// <paramref name="remap"/> turns an object of the source tree into the copy's matching one and
+    /// gives anything else back unchanged.</summary>
+    object? CopyFor(Func<object, object> remap);
+}

@@ -6,8 +6,9 @@ namespace RushCrossing.Engine.Scene;
 
 /// <summary>Copies an object tree with its components. What a copy takes from its source: values,
 /// strings, shared assets and references to objects and components (those that point inside the
-/// source tree are turned into the matching objects of the copy), and lists and arrays of these.
-/// Everything else (delegates, running tweens, dictionaries, working state) starts as the
+/// source tree are turned into the matching objects of the copy), callbacks (rebound to the copy's
+/// components; closures are left out), values that know how to copy themselves, and lists and
+/// arrays of these. Everything else (running tweens, dictionaries, working state) starts as the
 /// component's constructor makes it, so a copy never drives its source's tweens or callbacks.</summary>
 internal static class ObjectCopier
 {
@@ -80,7 +81,11 @@ internal static class ObjectCopier
                     if (value is IList list)
                     {
                         var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                        foreach (var item in list) copy.Add(Remap(item, map));
+                        foreach (var item in list)
+                        {
+                            var mapped = Remap(item, map);
+                            if (mapped != null || item == null) copy.Add(mapped);
+                        }
                         f.Field.SetValue(to, copy);
                     }
                     else
@@ -92,8 +97,31 @@ internal static class ObjectCopier
         }
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map) =>
-        value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        if (value == null) return null;
+        if (map.TryGetValue(value, out var mapped)) return mapped;
+        if (value is ICopyRemappable r) return r.CopyFor(v => map.TryGetValue(v, out var m) ? m : v);
+        if (value is Delegate d) return RebindDelegate(d, map);
+        return value;
+    }
+
+    /// <summary>A callback of a component of the source tree calls the copy's component instead;
+    /// one of an object outside the tree, or a static one, stays as it is; a closure is left out,
+    /// since its captured state belongs to the source.</summary>
+    internal static Delegate? RebindDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        Delegate? result = null;
+        foreach (var part in d.GetInvocationList())
+        {
+            Delegate? copy;
+            if (part.Target == null || part.Target is Component or GameObject && !map.ContainsKey(part.Target)) copy = part;
+            else if (map.TryGetValue(part.Target, out var target)) copy = Delegate.CreateDelegate(part.GetType(), target, part.Method, throwOnBindFailure: false);
+            else copy = null;
+            if (copy != null) result = Delegate.Combine(result, copy);
+        }
+        return result;
+    }
 
     private static CopyField[] BuildPlan(Type type)
     {
@@ -116,7 +144,7 @@ internal static class ObjectCopier
         var t = f.FieldType;
         if (f.IsDefined(typeof(CopySharedAttribute))) return CopyKind.Plain;
         if (t.IsValueType || t == typeof(string) || typeof(Asset).IsAssignableFrom(t)) return CopyKind.Plain;
-        if (IsSceneReference(t)) return CopyKind.Reference;
+        if (IsSceneReference(t) || typeof(Delegate).IsAssignableFrom(t) || typeof(ICopyRemappable).IsAssignableFrom(t)) return CopyKind.Reference;
         if (t.IsArray && IsCopyable(t.GetElementType()!)) return CopyKind.Array;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsCopyable(t.GetGenericArguments()[0])) return CopyKind.List;
         return CopyKind.Skip;
@@ -124,7 +152,8 @@ internal static class ObjectCopier
 
     private static bool IsSceneReference(Type t) => t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t);
 
-    private static bool IsCopyable(Type t) => t.IsValueType || t == typeof(string) || typeof(Asset).IsAssignableFrom(t) || IsSceneReference(t);
+    private static bool IsCopyable(Type t) =>
+        t.IsValueType || t == typeof(string) || typeof(Asset).IsAssignableFrom(t) || IsSceneReference(t) || typeof(ICopyRemappable).IsAssignableFrom(t);
 
     private enum CopyKind
     {

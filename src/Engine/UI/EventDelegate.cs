@@ -6,7 +6,7 @@ namespace RushCrossing.Engine.UI;
 /// <summary>An entry of a callback list (a button's click list): a method, called in list order.
 /// A method of a component that has been destroyed is skipped, so nothing calls into a screen that
 /// has gone.</summary>
-public sealed class EventDelegate
+public sealed class EventDelegate : ICopyRemappable
 {
     public EventDelegate(Action callback, bool oneShot = false)
     {
@@ -18,6 +18,18 @@ public sealed class EventDelegate
 
     /// <summary>Removed from its list after its first call.</summary>
     public bool oneShot;
+
+    /// <summary>In a copy of an object, an entry bound to a component of the copied tree calls the
+    /// copy's component; a closure's entry is left out.</summary>
+    public object? CopyFor(Func<object, object> remap)
+    {
+        if (callback == null) return null;
+        Delegate? bound;
+        if (callback.Target == null) bound = callback;
+        else if (callback.Target is Component or GameObject) bound = Delegate.CreateDelegate(typeof(Action), remap(callback.Target), callback.Method, throwOnBindFailure: false);
+        else bound = null;
+        return bound is Action a ? new EventDelegate(a, oneShot) : null;
+    }
 
     public bool isValid => callback != null && (callback.Target is not Component c || c.IsAlive);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Engine.Tests.Scene;
 
@@ -28,8 +29,39 @@ public sealed class CopyTests : IDisposable
         public Action? callback;
         public Dictionary<int, int>? working;
         public int awakeCount;
+        public int pings;
+        public Action? onPing;
+        public List<EventDelegate> clickList = new();
 
         protected override void Awake() => awakeCount++;
+
+        public void Ping() => pings++;
+    }
+
+    [Fact]
+    public void CallbacksOfTheCopiedTreeAreReboundToTheCopy()
+    {
+        var outside = new GameObject("outside").AddComponent<Holder>();
+        var template = GameObject.NewTemplate("screen");
+        var button = template.AddComponent<Holder>();
+        var handler = template.AddChild("handler").AddComponent<Holder>();
+        int closureCalls = 0;
+        button.onPing = handler.Ping;
+        button.onPing += outside.Ping;
+        EventDelegate.Add(button.clickList, handler.Ping);
+        EventDelegate.Add(button.clickList, () => closureCalls++);
+
+        var copy = GameObject.Instantiate(template);
+        var copiedButton = copy.GetComponent<Holder>()!;
+        var copiedHandler = copy.Transform.Find("handler")!.GameObject.GetComponent<Holder>()!;
+        copiedButton.onPing!();
+        EventDelegate.Execute(copiedButton.clickList);
+
+        Assert.Equal(2, copiedHandler.pings);
+        Assert.Equal(1, outside.pings);
+        Assert.Equal(0, handler.pings);
+        Assert.Equal(0, closureCalls);
+        Assert.Single(copiedButton.clickList);
     }
 
     [Fact]
