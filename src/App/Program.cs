@@ -1,5 +1,8 @@
+using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Raylib;
+using RushCrossing.Engine.Raylib.Showcase;
 
 namespace RushCrossing.App;
 
@@ -33,7 +36,32 @@ internal static class Program
 
     private static int RunWindow(CommandLine line)
     {
-        Console.Error.WriteLine("The window is not available in this build yet; use --headless --frames N.");
-        return 1;
+        using var host = DesktopHost.Open(line.Host);
+        if (host == null)
+        {
+            Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");
+            return 1;
+        }
+        host.Renderer.Fonts.AddTexts(GameTexts.All);
+        host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
+        if (line.Host.Mute) AudioListener.volume = 0f;
+        if (!line.Showcase) Log.Info("the game's start-up scene is not in this build yet: showing the drawing showcase");
+        ShowcaseScene.Build();
+        host.Run();
+        return 0;
     }
+}
+
+/// <summary>The fixed texts of the game that are not in its screens' labels at start-up, so the
+/// fonts are loaded with their glyphs from the first frame (others are added as they show).</summary>
+internal static class GameTexts
+{
+    public static readonly string[] All =
+    {
+        "0123456789 +-.,:;!?%/()[]",
+        "：", "！",
+        "免费金币", "复活", "自己", "未上榜",
+        "找不到指定的资源", "声音组件初始化失败", "声音未加载", "banner未加载完成",
+        "revive card ：", "KM/H", "KM",
+    };
 }

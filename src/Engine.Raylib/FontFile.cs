@@ -4,14 +4,17 @@ namespace RushCrossing.Engine.Raylib;
 
 /// <summary>What a TrueType or OpenType file says about itself: which codepoints it has glyphs
 /// for, and its vertical metrics. Read from the file's own tables, so that a font can be checked
-/// for the game's texts before any glyph is drawn, and glyphs from two fonts can share a baseline.</summary>
+/// for the game's texts before any glyph is drawn, glyphs from two fonts can share a baseline,
+/// and text can be measured at any size without loading glyphs.</summary>
 public sealed class FontFile
 {
-    private readonly HashSet<int> codepoints;
+    private readonly Dictionary<int, int> codepoints;
+    private readonly ushort[] advances;
 
-    private FontFile(HashSet<int> codepoints, int unitsPerEm, int ascender, int descender)
+    private FontFile(Dictionary<int, int> codepoints, ushort[] advances, int unitsPerEm, int ascender, int descender)
     {
         this.codepoints = codepoints;
+        this.advances = advances;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
@@ -27,7 +30,25 @@ public sealed class FontFile
 
     public int CodepointCount => codepoints.Count;
 
-    public bool Has(int codepoint) => codepoints.Contains(codepoint);
+    public bool Has(int codepoint) => codepoints.ContainsKey(codepoint);
+
+    /// <summary>The horizontal advance of a codepoint in font units (hmtx), or −1 when the font
+    /// has no glyph for it.</summary>
+    public int AdvanceUnits(int codepoint)
+    {
+        if (!codepoints.TryGetValue(codepoint, out int glyph)) return -1;
+        if (advances.Length == 0) return 0;
+        // Glyphs past the last full metric share its advance.
+        return advances[Math.Min(glyph, advances.Length - 1)];
+    }
+
+    /// <summary>The advance in pixels at a pixel size (the line height, as the library sizes
+    /// fonts), unrounded; −1 without a glyph.</summary>
+    public float AdvancePixels(int codepoint, float pixelSize)
+    {
+        int units = AdvanceUnits(codepoint);
+        return units < 0 ? -1f : units * pixelSize / Math.Max(1, Ascender - Descender);
+    }
 
     /// <summary>Pixels from the top of a line to the baseline at a given pixel size.</summary>
     public float AscentPixels(int pixelSize) => pixelSize * Ascender / (float)Math.Max(1, Ascender - Descender);
@@ -57,8 +78,8 @@ public sealed class FontFile
             return null;
         }
         int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
-        int cmap = -1, head = -1, hhea = -1;
-        int cmapLength = 0;
+        int cmap = -1, head = -1, hhea = -1, hmtx = -1;
+        int cmapLength = 0, hmtxLength = 0;
         for (int i = 0; i < tables; i++)
         {
             int record = 12 + i * 16;
@@ -76,9 +97,10 @@ public sealed class FontFile
                 case 0x636D6170: cmap = offset; cmapLength = length; break; // "cmap"
                 case 0x68656164: head = offset; break; // "head"
                 case 0x68686561: hhea = offset; break; // "hhea"
+                case 0x686D7478: hmtx = offset; hmtxLength = length; break; // "hmtx"
             }
         }
-        if (cmap < 0 || head < 0 || hhea < 0 || head + 20 > data.Length || hhea + 8 > data.Length)
+        if (cmap < 0 || head < 0 || hhea < 0 || head + 20 > data.Length || hhea + 36 > data.Length)
         {
             error = "the font lacks its cmap, head or hhea table";
             return null;
@@ -92,11 +114,14 @@ public sealed class FontFile
         int unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(data[(head + 18)..]);
         int ascender = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 4)..]);
         int descender = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 6)..]);
-        return new FontFile(set, unitsPerEm, ascender, descender);
+        int metrics = BinaryPrimitives.ReadUInt16BigEndian(data[(hhea + 34)..]);
+        var advances = new ushort[hmtx < 0 ? 0 : Math.Min(metrics, hmtxLength / 4)];
+        for (int i = 0; i < advances.Length; i++) advances[i] = BinaryPrimitives.ReadUInt16BigEndian(data[(hmtx + i * 4)..]);
+        return new FontFile(set, advances, unitsPerEm, ascender, descender);
     }
 
     /// <summary>Unicode subtables: format 12 (full range) when there is one, else format 4.</summary>
-    private static HashSet<int>? ReadCmap(ReadOnlySpan<byte> cmap)
+    private static Dictionary<int, int>? ReadCmap(ReadOnlySpan<byte> cmap)
     {
         if (cmap.Length < 4) return null;
         int count = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
@@ -120,9 +145,9 @@ public sealed class FontFile
         return null;
     }
 
-    private static HashSet<int> ReadFormat4(ReadOnlySpan<byte> table)
+    private static Dictionary<int, int> ReadFormat4(ReadOnlySpan<byte> table)
     {
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         if (table.Length < 14) return set;
         int segments = BinaryPrimitives.ReadUInt16BigEndian(table[6..]) / 2;
         int ends = 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, ranges = deltas + segments * 2;
@@ -147,15 +172,15 @@ public sealed class FontFile
                     glyph = BinaryPrimitives.ReadUInt16BigEndian(table[at..]);
                     if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) set.Add(c);
+                if (glyph != 0) set[c] = glyph;
             }
         }
         return set;
     }
 
-    private static HashSet<int> ReadFormat12(ReadOnlySpan<byte> table)
+    private static Dictionary<int, int> ReadFormat12(ReadOnlySpan<byte> table)
     {
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         if (table.Length < 16) return set;
         long groups = BinaryPrimitives.ReadUInt32BigEndian(table[12..]);
         for (long g = 0; g < groups; g++)
@@ -166,7 +191,7 @@ public sealed class FontFile
             uint end = Math.Min(BinaryPrimitives.ReadUInt32BigEndian(table[(at + 4)..]), 0x10FFFF);
             uint glyph = BinaryPrimitives.ReadUInt32BigEndian(table[(at + 8)..]);
             for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) set.Add((int)c);
+                if (glyph + (c - start) != 0) set[(int)c] = (int)(glyph + (c - start));
         }
         return set;
     }

@@ -51,14 +51,21 @@ public static unsafe class FontLoader
     {
         font = default;
         if (!ReadFont(path, out byte[] data, out FontFile? info)) return false;
-        ReportMissing(Path.GetFileName(path), info!, codepoints, null);
+        return TryLoad(data, info!, Path.GetFileName(path), pixelSize, codepoints, out font);
+    }
+
+    /// <summary><see cref="TryLoad(string, int, int[], out Font)"/> from a font already read.</summary>
+    internal static bool TryLoad(byte[] data, FontFile info, string name, int pixelSize, int[] codepoints, out Font font)
+    {
+        font = default;
+        ReportMissing(name, info, codepoints, null);
         // Leaving out what the font lacks makes the library draw '?' for it; loaded, it would be
         // an empty glyph of no width and the text would silently lose letters.
-        int[] present = Array.FindAll(codepoints, info!.Has);
+        int[] present = Array.FindAll(codepoints, info.Has);
         GlyphInfo* glyphs = LoadGlyphs(data, pixelSize, present);
         if (glyphs == null)
         {
-            Log.Error($"cannot load the font {path}: it has none of the requested glyphs");
+            Log.Error($"cannot load the font {name}: it has none of the requested glyphs");
             return false;
         }
         font = Assemble(glyphs, present.Length, pixelSize);
@@ -74,22 +81,30 @@ public static unsafe class FontLoader
         font = default;
         if (!ReadFont(primaryPath, out byte[] primaryData, out FontFile? primary)) return false;
         if (!ReadFont(fallbackPath, out byte[] fallbackData, out FontFile? fallback))
-            return TryLoad(primaryPath, pixelSize, codepoints, out font);
+            return TryLoad(primaryData, primary!, Path.GetFileName(primaryPath), pixelSize, codepoints, out font);
+        return TryLoadWithFallback(primaryData, primary!, fallbackData, fallback!,
+            $"{Path.GetFileName(primaryPath)} (with {Path.GetFileName(fallbackPath)})", pixelSize, codepoints, out font);
+    }
 
+    /// <summary><see cref="TryLoadWithFallback(string, string, int, int[], out Font)"/> from fonts already read.</summary>
+    internal static bool TryLoadWithFallback(byte[] primaryData, FontFile primary, byte[] fallbackData, FontFile fallback, string name,
+        int pixelSize, int[] codepoints, out Font font)
+    {
+        font = default;
         var own = new List<int>(codepoints.Length);
         var borrowed = new List<int>();
         foreach (int c in codepoints)
         {
-            if (primary!.Has(c)) own.Add(c);
-            else if (fallback!.Has(c)) borrowed.Add(c);
+            if (primary.Has(c)) own.Add(c);
+            else if (fallback.Has(c)) borrowed.Add(c);
         }
-        ReportMissing($"{Path.GetFileName(primaryPath)} (with {Path.GetFileName(fallbackPath)})", primary!, codepoints, fallback);
+        ReportMissing(name, primary, codepoints, fallback);
 
         int[] ownCodepoints = own.ToArray();
         GlyphInfo* ownGlyphs = LoadGlyphs(primaryData, pixelSize, ownCodepoints);
         if (ownGlyphs == null)
         {
-            Log.Error($"cannot load the font {primaryPath}: it has none of the requested glyphs");
+            Log.Error($"cannot load the font {name}: it has none of the requested glyphs");
             return false;
         }
         if (borrowed.Count == 0)
@@ -98,7 +113,7 @@ public static unsafe class FontLoader
             return true;
         }
 
-        int fallbackSize = Math.Max(1, (int)MathF.Round(pixelSize * primary!.EmPixels(pixelSize) / fallback!.EmPixels(pixelSize)));
+        int fallbackSize = Math.Max(1, (int)MathF.Round(pixelSize * primary.EmPixels(pixelSize) / fallback.EmPixels(pixelSize)));
         int[] borrowedCodepoints = borrowed.ToArray();
         GlyphInfo* borrowedGlyphs = LoadGlyphs(fallbackData, fallbackSize, borrowedCodepoints);
         if (borrowedGlyphs == null)
@@ -133,7 +148,7 @@ public static unsafe class FontLoader
         return missing.ToArray();
     }
 
-    private static bool ReadFont(string path, out byte[] data, out FontFile? info)
+    internal static bool ReadFont(string path, out byte[] data, out FontFile? info)
     {
         info = null;
         data = Array.Empty<byte>();

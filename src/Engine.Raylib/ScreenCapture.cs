@@ -78,6 +78,41 @@ public static unsafe class ScreenCapture
         }
     }
 
+    /// <summary>Reads a PNG file as 8-bit RGBA, top row first (no window needed); null, with an
+    /// error line, when the file cannot be read.</summary>
+    public static byte[]? ReadPng(string path, out int width, out int height)
+    {
+        width = height = 0;
+        if (!File.Exists(path))
+        {
+            Log.Error($"cannot read the image {path}: no such file");
+            return null;
+        }
+        byte[] data = File.ReadAllBytes(path);
+        Image image;
+        fixed (byte* type = ".png\0"u8)
+        fixed (byte* bytes = data)
+            image = RaylibApi.LoadImageFromMemory((sbyte*)type, bytes, data.Length);
+        if (image.Data == null)
+        {
+            Log.Error($"cannot read the image {path}: not a PNG the decoder understands");
+            return null;
+        }
+        try
+        {
+            RaylibApi.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            var rgba = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return rgba;
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
     /// <summary>Copies a render texture into an image the right way up: render textures are
     /// stored bottom row first, so drawn as they are they come out upside down.</summary>
     public static Image ReadRenderTexture(RenderTexture2D target)

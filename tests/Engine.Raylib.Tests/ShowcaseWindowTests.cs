@@ -1,0 +1,101 @@
+using RushCrossing.Engine.Audio;
+using RushCrossing.Engine.Raylib.Showcase;
+
+namespace RushCrossing.Engine.Raylib.Tests;
+
+public sealed class ShowcaseWindowTests
+{
+    [SkippableFact]
+    public void The_showcase_draws_every_kind_of_thing_at_its_known_places()
+    {
+        Display.Require();
+        string shot = Display.TempFile("day.png");
+        File.Delete(shot);
+        IReadOnlyList<ShowcaseProbe> probes;
+        (int X, int Y, int Width, int Height) label;
+        RenderStats stats;
+        using (var host = Display.Open(frames: 4, shot))
+        {
+            host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
+            var scene = ShowcaseScene.Build();
+            host.Run();
+            probes = scene.Probes();
+            label = scene.ProbeLabelRect();
+            stats = host.Renderer.LastStats;
+        }
+        var pic = new Picture(shot);
+        Assert.Equal((540, 960), (pic.Width, pic.Height));
+        Assert.True(pic.DistinctColours() > 500, "the picture is nearly blank");
+        foreach (var p in probes)
+            Assert.True(pic.Distance(p.X, p.Y, p.Expected) <= 6, $"{p.Name} at ({p.X}, {p.Y}) is {pic.At(p.X, p.Y)}, expected {p.Expected}");
+        // White text on the black strip: a good share of the label's box is lit, and not all of it.
+        int lit = pic.BrightPixels(label.X, label.Y, label.Width, label.Height, 200);
+        int area = label.Width * label.Height;
+        Assert.InRange(lit, area / 20, area / 2);
+        Assert.True(stats.particles > 0, "no particles drawn");
+        Assert.True(stats.meshDraws > 5, "meshes missing");
+        Assert.True(stats.textRuns >= 8, "labels missing");
+    }
+
+    [SkippableFact]
+    public void Night_is_darker_than_day_and_the_button_switches_it()
+    {
+        Display.Require();
+        string day = Display.TempFile("light-day.png"), night = Display.TempFile("light-night.png");
+        ShowcaseProbe nightSky, daySky;
+        using (var host = Display.Open(frames: 2, day))
+        {
+            var scene = ShowcaseScene.Build();
+            host.Run();
+            daySky = scene.Probes()[0];
+        }
+        using (var host = Display.Open(frames: 3, night))
+        {
+            var scene = ShowcaseScene.Build();
+            host.RunFrame();
+            // A click on the button as the player makes it: press and release on its centre.
+            var button = scene.DayNightButton.GameObject.GetComponent<UI.UICollider>()!;
+            var at = scene.Root.WorldToScreen(button.worldCenter);
+            host.Runtime.Input.Enqueue(new Input.InputEvent(Input.InputKind.PointerDown, at));
+            host.Runtime.Input.Enqueue(new Input.InputEvent(Input.InputKind.PointerUp, at));
+            host.Run();
+            Assert.True(scene.Night);
+            nightSky = scene.Probes()[0];
+        }
+        var d = new Picture(day);
+        var n = new Picture(night);
+        Assert.True(d.Distance(daySky.X, daySky.Y, ShowcaseScene.DaySky) <= 6);
+        Assert.True(n.Distance(nightSky.X, nightSky.Y, ShowcaseScene.NightSky) <= 6);
+        // The lit ground and the red box: much darker under the moon.
+        foreach (var (x, y) in new[] { (270, 470), (110, 400) })
+        {
+            var a = d.At(x, y);
+            var b = n.At(x, y);
+            Assert.True(a.R + a.G + a.B > 2 * (b.R + b.G + b.B), $"({x}, {y}): day {a}, night {b}");
+        }
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_card_the_game_runs_its_frames_on_the_headless_sound()
+    {
+        Display.Require();
+        using var cap = Core.Log.Capture();
+        using var host = Display.Open(frames: 3);
+        var clip = AudioClip.Create("beep", new float[4410], 1, 44100)!;
+        var source = new Scene.GameObject("speaker").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.Play();
+        Assert.True(source.isPlaying);
+        Assert.Equal(3, host.Run());
+        if (host.HasSound)
+        {
+            Assert.IsType<RaylibAudioBackend>(host.Runtime.Audio);
+        }
+        else
+        {
+            Assert.IsType<HeadlessAudioBackend>(host.Runtime.Audio);
+            Assert.Single(cap.Infos, l => l.StartsWith("no audio device", StringComparison.Ordinal));
+        }
+        Assert.Empty(cap.Errors);
+    }
+}
