@@ -4,5 +4,11 @@ namespace RushCrossing.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The drawing benchmark needs a window and times whole frames itself.
+        if (args.Length > 0 && args[0] == "draw") return Draw.DrawBenchmark.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

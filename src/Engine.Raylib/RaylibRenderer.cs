@@ -200,7 +200,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (split > 0) DrawItems(view, items[..split]);
             if (isUi)
             {
-                ClearDepth();
                 DrawUi(frame);
                 uiDrawn = true;
             }

@@ -49,6 +49,7 @@ public sealed class ShowcaseScene
         "abcdefghijklmnopqrstuvwxyz 0123456789",
         "Day / Night",
         "+60 x2 100% 1.25KM 72KM/H",
+        "Presses: 0123456789",
     };
 
     /// <summary>The display font the showcase uses for its titles, with the text font behind it.</summary>
@@ -64,6 +65,7 @@ public sealed class ShowcaseScene
     private UISprite textStrip = null!;
     private UISprite panelBackground = null!;
     private MeshRenderer marker = null!;
+    private UILabel pressLabel = null!;
 
     private ShowcaseScene()
     {
@@ -80,6 +82,11 @@ public sealed class ShowcaseScene
     public UIButton DayNightButton { get; private set; } = null!;
 
     public UIScrollView ScrollView { get; private set; } = null!;
+
+    /// <summary>Presses the play area has had, and whether it is held now.</summary>
+    public int PressAreaPresses { get; private set; }
+
+    public bool PressAreaHeld { get; private set; }
 
     /// <summary>The label printed white on black, where tests look for text pixels.</summary>
     public UILabel ProbeLabel { get; private set; } = null!;
@@ -220,6 +227,26 @@ public sealed class ShowcaseScene
         Root = UIRoot.Create("Showcase UI");
         objects.Add(Root.GameObject);
         Atlas = BuildAtlas();
+
+        // The play area: the whole screen under everything else hears presses, as a game's
+        // press-to-brake area would (the space bar presses it at the window's centre).
+        var area = Root.GameObject.AddChild("Press Area");
+        area.Layer = UIRoot.UILayer;
+        var areaWidget = area.AddComponent<UIWidget>();
+        areaWidget.SetDimensions(UIRoot.DefaultWidth * 2, UIRoot.DefaultHeight * 2);
+        areaWidget.depth = -10;
+        area.AddComponent<UICollider>();
+        var listener = area.AddComponent<UIEventListener>();
+        listener.onPress = (_, down) =>
+        {
+            PressAreaHeld = down;
+            if (down) PressAreaPresses++;
+            pressLabel.text = $"Presses: {PressAreaPresses}";
+            pressLabel.color = down ? new Color(1f, 0.3f, 0.3f) : Color.white;
+        };
+        pressLabel = Label("Press Label", Root.Transform, "Presses: 0", 30, new Vector2(-230f, 600f), Color.white, DisplayFont);
+        pressLabel.effectStyle = UILabelEffect.Outline;
+        pressLabel.effectColor = new Color(0.1f, 0.1f, 0.2f);
 
         panelBackground = Sprite("Panel", Root.Transform, "white", 720, 640, 0f, -320f, 0);
         panelBackground.color = PanelGrey;
