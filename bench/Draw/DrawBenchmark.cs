@@ -61,9 +61,12 @@ public static class DrawBenchmark
         host.Renderer.Fonts.AddTexts(new[] { "0123456789" });
         ShowcaseScene.Build(load);
         for (int i = 0; i < Warmup; i++) host.RunFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.RunFrame();
         double ms = watch.Elapsed.TotalMilliseconds / frames;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"engine run (instancing {(instancing ? "on" : "off")}): {allocated / (double)frames:0} bytes allocated per frame");
         var snapshot = Snapshot.Take(host.Runtime.Graphics.Frame);
         var stats = host.Renderer.LastStats;
         host.RunFrame();

@@ -23,15 +23,12 @@ namespace RushCrossing.Engine.Raylib;
 /// quitting, reported once.</para></summary>
 public sealed class DesktopHost : GameHost
 {
-    private readonly bool[] held = new bool[KeyCount];
+    private readonly InputMapper input = new();
     private readonly RaylibAudioBackend? audio;
     private readonly bool uncapped;
     private bool focused = true;
     private bool quitSent;
     private bool disposed;
-    private bool pressing;
-    private bool pressBySpace;
-    private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool screenshotRequested;
 
     private DesktopHost(RaylibWindow window, HostOptions options, bool uncapped)
@@ -142,120 +139,14 @@ public sealed class DesktopHost : GameHost
         if (ScreenCapture.SavePng(path)) Log.Info("screenshot saved: " + path);
     }
 
-    // ----- input -----
-
     private void ReadInput()
     {
-        var input = Runtime.Input;
-        int width = Window.Width, height = Window.Height;
-        var centre = new Vector2(width * 0.5f, height * 0.5f);
-
-        // Keys from the library's queue, which keeps a press released within the same frame.
-        bool spaceWentDown = false;
-        int code;
-        while ((code = RaylibApi.GetKeyPressed()) != 0)
+        input.Read(RaylibInput.Instance, Runtime.Input, Window.Width, Window.Height);
+        if (input.ScreenshotRequested)
         {
-            var key = MapKey((KeyboardKey)code);
-            if (key == Key.None || held[(int)key]) continue;
-            held[(int)key] = true;
-            input.Enqueue(new InputEvent(InputKind.KeyDown, input.PointerPosition, 0f, key));
-            if (key == Key.F12) screenshotRequested = true;
-            if (key == Key.Space) spaceWentDown = true;
+            input.ScreenshotRequested = false;
+            screenshotRequested = true;
         }
-        bool spaceHeld = false, spaceTapped = false;
-        for (int k = 1; k < KeyCount; k++)
-        {
-            if (!held[k]) continue;
-            bool space = k == (int)Key.Space;
-            if (RaylibApi.IsKeyDown(ToRaylib((Key)k)))
-            {
-                spaceHeld |= space;
-                continue;
-            }
-            held[k] = false;
-            spaceTapped |= space && spaceWentDown;
-            input.Enqueue(new InputEvent(InputKind.KeyUp, input.PointerPosition, 0f, (Key)k));
-        }
-
-        int touches = RaylibApi.GetTouchPointCount();
-        var raw = touches > 0 ? RaylibApi.GetTouchPosition(0) : RaylibApi.GetMousePosition();
-        var pointer = new Vector2(raw.X, height - raw.Y);
-        bool pointerDown = touches > 0 || RaylibApi.IsMouseButtonDown(MouseButton.Left);
-
-        // While the space bar holds a press at the centre, the mouse's wanderings would drag it.
-        if (!(pressing && pressBySpace) && pointer != lastPointer && !float.IsNaN(lastPointer.X))
-            input.Enqueue(new InputEvent(InputKind.PointerMove, pointer));
-        lastPointer = pointer;
-
-        bool want = pointerDown || spaceHeld;
-        if (!pressing && want)
-        {
-            pressing = true;
-            pressBySpace = !pointerDown;
-            input.Enqueue(new InputEvent(InputKind.PointerDown, pressBySpace ? centre : pointer));
-        }
-        else if (pressing && !want)
-        {
-            pressing = false;
-            input.Enqueue(new InputEvent(InputKind.PointerUp, pressBySpace ? centre : pointer));
-        }
-        if (spaceTapped && !pressing)
-        {
-            // Down and up within one frame: still one press and release.
-            input.Enqueue(new InputEvent(InputKind.PointerDown, centre));
-            input.Enqueue(new InputEvent(InputKind.PointerUp, centre));
-        }
-
-        float wheel = RaylibApi.GetMouseWheelMove();
-        if (wheel != 0f) input.Enqueue(new InputEvent(InputKind.Scroll, pointer, wheel));
-    }
-
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-
-    private static Key MapKey(KeyboardKey k)
-    {
-        if (k >= KeyboardKey.A && k <= KeyboardKey.Z) return Key.A + (k - KeyboardKey.A);
-        if (k >= KeyboardKey.Zero && k <= KeyboardKey.Nine) return Key.Digit0 + (k - KeyboardKey.Zero);
-        if (k >= KeyboardKey.Kp0 && k <= KeyboardKey.Kp9) return Key.Digit0 + (k - KeyboardKey.Kp0);
-        return k switch
-        {
-            KeyboardKey.Space => Key.Space,
-            KeyboardKey.Escape => Key.Escape,
-            KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
-            KeyboardKey.Backspace => Key.Backspace,
-            KeyboardKey.Tab => Key.Tab,
-            KeyboardKey.Left => Key.Left,
-            KeyboardKey.Right => Key.Right,
-            KeyboardKey.Up => Key.Up,
-            KeyboardKey.Down => Key.Down,
-            KeyboardKey.F1 => Key.F1,
-            KeyboardKey.F11 => Key.F11,
-            KeyboardKey.F12 => Key.F12,
-            _ => Key.None,
-        };
-    }
-
-    /// <summary>The main key behind an engine key, to ask whether it is still held.</summary>
-    private static KeyboardKey ToRaylib(Key k)
-    {
-        if (k >= Key.A && k <= Key.Z) return KeyboardKey.A + (k - Key.A);
-        if (k >= Key.Digit0 && k <= Key.Digit9) return KeyboardKey.Zero + (k - Key.Digit0);
-        return k switch
-        {
-            Key.Space => KeyboardKey.Space,
-            Key.Escape => KeyboardKey.Escape,
-            Key.Enter => KeyboardKey.Enter,
-            Key.Backspace => KeyboardKey.Backspace,
-            Key.Tab => KeyboardKey.Tab,
-            Key.Left => KeyboardKey.Left,
-            Key.Right => KeyboardKey.Right,
-            Key.Up => KeyboardKey.Up,
-            Key.Down => KeyboardKey.Down,
-            Key.F1 => KeyboardKey.F1,
-            Key.F11 => KeyboardKey.F11,
-            Key.F12 => KeyboardKey.F12,
-            _ => KeyboardKey.Null,
-        };
     }
 
     public override void Dispose()

@@ -76,17 +76,20 @@ public sealed class ShowcaseWindowTests
     }
 
     [SkippableFact]
-    public void Without_a_sound_card_the_game_runs_its_frames_on_the_headless_sound()
+    public void A_window_run_reports_focus_at_start_runs_its_frames_without_a_sound_card_and_quits_once()
     {
         Display.Require();
         using var cap = Core.Log.Capture();
-        using var host = Display.Open(frames: 3);
+        var host = Display.Open(frames: 3);
         var clip = AudioClip.Create("beep", new float[4410], 1, 44100)!;
-        var source = new Scene.GameObject("speaker").AddComponent<AudioSource>();
+        var speaker = new Scene.GameObject("speaker");
+        var source = speaker.AddComponent<AudioSource>();
+        var life = speaker.AddComponent<LifeRecorder>();
         source.clip = clip;
         source.Play();
         Assert.True(source.isPlaying);
         Assert.Equal(3, host.Run());
+        Assert.False(host.RunFrame()); // done: the game has quit
         if (host.HasSound)
         {
             Assert.IsType<RaylibAudioBackend>(host.Runtime.Audio);
@@ -96,6 +99,17 @@ public sealed class ShowcaseWindowTests
             Assert.IsType<HeadlessAudioBackend>(host.Runtime.Audio);
             Assert.Single(cap.Infos, l => l.StartsWith("no audio device", StringComparison.Ordinal));
         }
+        host.Dispose();
+        Assert.Equal(new[] { "focus True", "quit" }, life.Calls);
         Assert.Empty(cap.Errors);
+    }
+
+    private sealed class LifeRecorder : Scene.Component
+    {
+        public readonly List<string> Calls = new();
+
+        protected override void OnApplicationFocus(bool hasFocus) => Calls.Add("focus " + hasFocus);
+
+        protected override void OnApplicationQuit() => Calls.Add("quit");
     }
 }

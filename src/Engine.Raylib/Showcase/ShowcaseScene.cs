@@ -185,6 +185,8 @@ public sealed class ShowcaseScene
         var towerPaint = Lit("Tower", new Color(0.85f, 0.85f, 0.9f));
         for (int i = 0; i < 8; i++)
             Mesh("Tower " + i, tower, towerPaint, new Vector3(i % 2 == 0 ? -7f : 7f, 3f, 24f + i * 9f));
+        // The same mesh once more in a look of its own: drawn on its own, after or before the instanced copies.
+        Mesh("Gate Tower", tower, Lit("Gate", new Color(0.95f, 0.55f, 0.6f)), new Vector3(0f, 3f, 70f));
 
         // The benchmark's extra meshes: a grid of boxes and prisms in four colours behind the scene.
         if (load.ExtraMeshes > 0)
