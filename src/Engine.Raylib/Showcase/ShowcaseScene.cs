@@ -66,6 +66,7 @@ public sealed class ShowcaseScene
     private UISprite panelBackground = null!;
     private MeshRenderer marker = null!;
     private UILabel pressLabel = null!;
+    private UISprite badge = null!;
 
     private ShowcaseScene()
     {
@@ -280,6 +281,9 @@ public sealed class ShowcaseScene
         textStrip.color = Color.black;
         ProbeLabel = Label("Upper", Root.Transform, ShowcaseScene.Texts[3], 36, new Vector2(0f, -336f), TextWhite, null);
         Label("Lower", Root.Transform, ShowcaseScene.Texts[4], 30, new Vector2(0f, -384f), new Color(0.9f, 0.9f, 0.5f), null);
+        // A sprite over the middle of the white letters: the UI's batching must keep it on top,
+        // although its atlas texture is older than the font's.
+        badge = Sprite("Badge", Root.Transform, "red", 48, 48, 0f, -336f, 10);
 
         // The button: a sliced frame that swaps day and night.
         var buttonSprite = Sprite("Day Night Button", Root.Transform, "frame", 300, 90, -180f, -470f, 3);
@@ -305,9 +309,10 @@ public sealed class ShowcaseScene
         grid.Layer = UIRoot.UILayer;
         for (int i = 0; i < 10; i++)
         {
-            var tile = Sprite("Tile " + i, grid.Transform, "frame", 120, 90, -280f + i * 140f, 0f, 1);
+            // Spaced so that the fifth tile stands over the strip's right edge and is cut there.
+            var tile = Sprite("Tile " + i, grid.Transform, "frame", 120, 90, -280f + i * 150f, 0f, 1);
             tile.type = UISpriteType.Sliced;
-            tile.color = Color.Lerp(new Color(0.9f, 0.3f, 0.3f), new Color(0.3f, 0.4f, 0.95f), i / 9f);
+            tile.color = TileColor(i);
             tile.GameObject.AddComponent<UICollider>();
             tile.GameObject.AddComponent<UIDragScrollView>();
             Label("Tile Label " + i, tile.Transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40, Vector2.Zero, Color.white, DisplayFont).depth = 2;
@@ -323,6 +328,8 @@ public sealed class ShowcaseScene
             Label("Bench Label " + i, tile.Transform, (i % 100).ToString(System.Globalization.CultureInfo.InvariantCulture), 24, Vector2.Zero, Color.white, null).depth = 6;
         }
     }
+
+    private static Color TileColor(int i) => Color.Lerp(new Color(0.9f, 0.3f, 0.3f), new Color(0.3f, 0.4f, 0.95f), i / 9f);
 
     private UISprite Sprite(string name, Transform parent, string sprite, int w, int h, float x, float y, int depth)
     {
@@ -421,6 +428,12 @@ public sealed class ShowcaseScene
         list.Add(Ui("filled part of the bar", horizontalBar, 0.25f, 0.4f, BarGreen));
         list.Add(Ui("empty part of the bar", horizontalBar, 0.85f, 0.5f, new Color(0.25f, 0.25f, 0.25f)));
         list.Add(Ui("text strip edge", textStrip, 0.995f, 0.5f, Color.black));
+        for (int i = 0; i < 25; i++)
+            list.Add(Ui($"badge over the text ({i % 5}, {i / 5})", badge, 0.1f + 0.2f * (i % 5), 0.1f + 0.2f * (i / 5), SpriteRed));
+        // The strip clips at ±340 units: the fifth tile (260 to 380) shows inside and is cut outside.
+        var strip = ScrollView.Transform;
+        list.Add(At("cut tile, inside the strip", Root.WorldToScreen(strip.TransformPoint(new Vector3(325f, -20f, 0f))), TileColor(4)));
+        list.Add(At("cut tile, outside the strip", Root.WorldToScreen(strip.TransformPoint(new Vector3(356f, -20f, 0f))), PanelGrey));
         return list;
     }
 
