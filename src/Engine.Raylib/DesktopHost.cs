@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
@@ -77,11 +78,22 @@ public sealed class DesktopHost : GameHost
     /// <summary>Runs frames until the window is closed or <see cref="HostOptions.Frames"/> have run.</summary>
     public int Run()
     {
+        // Ctrl+C in the terminal, or a polite kill, ends the loop as closing the window does, so
+        // the game hears it quits and its data is saved.
+        Action<PosixSignalContext> stop = context =>
+        {
+            context.Cancel = true;
+            stopRequested = true;
+        };
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
         while (RunFrame())
         {
         }
         return FrameCount;
     }
+
+    private volatile bool stopRequested;
 
     /// <summary>One frame: input, the game's frame and its drawing, then the frame is shown. On the
     /// last frame (<see cref="HostOptions.Frames"/>) it is saved to <see cref="HostOptions.ScreenshotPath"/>
@@ -109,7 +121,7 @@ public sealed class DesktopHost : GameHost
             focused = nowFocused;
             SendFocus(nowFocused);
         }
-        if (last || Window.CloseRequested) Quit();
+        if (last || stopRequested || Window.CloseRequested) Quit();
         return !quitSent;
     }
 

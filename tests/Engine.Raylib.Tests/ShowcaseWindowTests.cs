@@ -113,3 +113,68 @@ public sealed class ShowcaseWindowTests
         protected override void OnApplicationQuit() => Calls.Add("quit");
     }
 }
+
+public sealed class UploadWindowTests
+{
+    [SkippableFact]
+    public void Changed_textures_and_meshes_go_to_the_GPU_again()
+    {
+        Display.Require();
+        string shot = Display.TempFile("changed.png");
+        IReadOnlyList<ShowcaseProbe> probes;
+        using (var host = Display.Open(frames: 3, shot))
+        {
+            var scene = ShowcaseScene.Build();
+            host.RunFrame();
+            host.RunFrame();
+            // The red sprite's pixels turn blue; the marker's vertices turn half grey.
+            var red = scene.Atlas.GetSprite("red")!;
+            var tex = scene.Atlas.texture!;
+            for (int y = red.y - 2; y < red.y + red.height + 2; y++)
+                for (int x = red.x - 2; x < red.x + red.width + 2; x++) tex.SetPixel(x, y, new Core.Color(0f, 0f, 1f));
+            tex.Apply();
+            var marker = Scene.GameObject.Find("Marker")!.GetComponent<Rendering.MeshRenderer>()!.mesh!;
+            Array.Fill(marker.colors, new Core.Color(0.5f, 0.5f, 0.5f));
+            marker.MarkChanged();
+            host.Run();
+            probes = scene.Probes();
+        }
+        var pic = new Picture(shot);
+        var sprite = probes.Single(p => p.Name == "simple sprite");
+        Assert.True(pic.Distance(sprite.X, sprite.Y, new Core.Color(0f, 0f, 1f)) <= 6, $"sprite is {pic.At(sprite.X, sprite.Y)}");
+        var m = probes.Single(p => p.Name == "unlit marker");
+        Assert.True(pic.Distance(m.X, m.Y, new Core.Color(0.5f, 0f, 0.5f)) <= 6, $"marker is {pic.At(m.X, m.Y)}");
+    }
+
+    [SkippableFact]
+    public void A_mesh_with_more_vertices_than_16_bit_indices_reach_is_drawn_whole()
+    {
+        Display.Require();
+        string shot = Display.TempFile("big.png");
+        Rendering.Camera cam;
+        using (var host = Display.Open(frames: 2, shot))
+        {
+            var camObj = new Scene.GameObject("Camera");
+            camObj.Transform.LocalPosition = new System.Numerics.Vector3(0f, 10f, 0f);
+            camObj.Transform.LocalEulerAngles = new System.Numerics.Vector3(90f, 0f, 0f);
+            cam = camObj.AddComponent<Rendering.Camera>();
+            cam.orthographic = true;
+            cam.orthographicSize = 5f;
+            cam.backgroundColor = Core.Color.black;
+            var plane = Rendering.Mesh.Plane(4f, 8f, 256, 256); // 257 x 257 vertices
+            Assert.True(plane.vertexCount > ushort.MaxValue);
+            var go = new Scene.GameObject("Big Plane");
+            var r = go.AddComponent<Rendering.MeshRenderer>();
+            r.mesh = plane;
+            r.sharedMaterial = new Rendering.Material("Flat") { color = new Core.Color(0f, 1f, 0f), unlit = true };
+            host.Run();
+        }
+        var pic = new Picture(shot);
+        // Looking straight down on a view 5.6 wide and 10 high: the plane (4 by 8) covers its
+        // middle, pixels 77 to 463 across and 96 to 864 down, every part of it (all its triangles).
+        foreach (var (x, y) in new[] { (270, 480), (90, 110), (450, 850), (90, 850), (450, 110) })
+            Assert.True(pic.Distance(x, y, new Core.Color(0f, 1f, 0f)) <= 6, $"({x}, {y}) is {pic.At(x, y)}");
+        foreach (var (x, y) in new[] { (270, 60), (270, 900), (40, 480), (500, 480) })
+            Assert.True(pic.Distance(x, y, Core.Color.black) <= 6, $"({x}, {y}) is {pic.At(x, y)}, past the plane's edge");
+    }
+}

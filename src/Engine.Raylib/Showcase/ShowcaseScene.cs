@@ -84,6 +84,9 @@ public sealed class ShowcaseScene
 
     public UIScrollView ScrollView { get; private set; } = null!;
 
+    /// <summary>The effect in the UI, drawn by the UI camera over the button.</summary>
+    public ParticleEmitter Sparks { get; private set; } = null!;
+
     /// <summary>Presses the play area has had, and whether it is held now.</summary>
     public int PressAreaPresses { get; private set; }
 
@@ -293,6 +296,24 @@ public sealed class ShowcaseScene
         DayNightButton = buttonSprite.GameObject.AddComponent<UIButton>();
         EventDelegate.Add(DayNightButton.onClick, () => SetNight(!Night));
         Label("Button Label", buttonSprite.Transform, ShowcaseScene.Texts[5], 34, Vector2.Zero, Color.white, DisplayFont).depth = 4;
+        // Sparks over the button: an effect placed in the UI, in a queue above the widgets'.
+        var sparks = buttonSprite.GameObject.AddChild("Button Sparks");
+        sparks.Layer = UIRoot.UILayer;
+        sparks.Transform.LocalPosition = new Vector3(110f, 20f, -1f);
+        var sparkEmitter = sparks.AddComponent<ParticleEmitter>();
+        sparkEmitter.sharedMaterial = new Material("Sparks") { renderQueue = Material.TransparentQueue + 100, unlit = true };
+        sparkEmitter.maxParticles = 24;
+        sparkEmitter.emissionRate = 24f;
+        sparkEmitter.startLifetime = new MinMax(0.5f, 0.8f);
+        sparkEmitter.startSpeed = new MinMax(150f, 230f);
+        sparkEmitter.startSize = new MinMax(16f, 26f);
+        sparkEmitter.spreadAngle = 35f;
+        sparkEmitter.gravity = 380f;
+        sparkEmitter.startColor = new Color(1f, 0.95f, 0.5f, 1f);
+        sparkEmitter.colorOverLife = ColorCurve.Line(Color.white, new Color(1f, 1f, 1f, 0f));
+        sparkEmitter.Emit(12);
+        Sparks = sparkEmitter;
+
         Label("Numbers", Root.Transform, ShowcaseScene.Texts[6], 28, new Vector2(170f, -470f), new Color(0.2f, 0.2f, 0.2f), null);
 
         // A horizontal scroll view of numbered tiles, clipped to its strip.
