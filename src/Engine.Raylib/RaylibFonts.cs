@@ -102,24 +102,43 @@ public sealed unsafe class RaylibFonts : IUIFontService, IDisposable
         }
     }
 
-    /// <summary>The atlas a text of <paramref name="fontSize"/> pixels is drawn from, loaded when
-    /// missing or out of date; null when the font cannot be loaded.</summary>
+    /// <summary>The atlas a text of <paramref name="fontSize"/> pixels is drawn from; null when the
+    /// font cannot be loaded. A size seen for the first time is drawn scaled from the nearest atlas
+    /// already loaded until it has been asked for <see cref="SettleFrames"/> frames in a row, so text
+    /// that grows or shrinks in an animation loads nothing while it moves and comes out crisp once
+    /// it stands still.</summary>
     internal Atlas? AtlasFor(UIFont? font, float fontSize)
     {
         var face = FaceOf(font);
         if (face == null) return null;
         int px = PixelSize(fontSize);
         var atlas = face.Get(px);
-        if (atlas == null || atlas.Version != wantedVersion)
+        if (atlas != null && atlas.Version == wantedVersion)
         {
-            atlas?.Unload();
-            atlas = face.Load(px, wantedVersion, WantedArray());
-            if (atlas == null) return null;
-            AtlasLoads++;
+            atlas.LastUsed = frame;
+            return atlas;
         }
+        // Out of date (new codepoints) or never seen at this size while nothing else is loaded: now.
+        bool loadNow = atlas != null || !face.HasAny(wantedVersion) || face.Settled(px, frame);
+        if (!loadNow)
+        {
+            var near = face.Nearest(px, wantedVersion);
+            if (near != null)
+            {
+                near.LastUsed = frame;
+                return near;
+            }
+        }
+        atlas?.Unload();
+        atlas = face.Load(px, wantedVersion, WantedArray());
+        if (atlas == null) return null;
+        AtlasLoads++;
         atlas.LastUsed = frame;
         return atlas;
     }
+
+    /// <summary>Frames in a row a new size must be asked for before its own atlas loads.</summary>
+    internal const int SettleFrames = 3;
 
     private int[]? wantedArray;
     private int wantedArrayVersion = -1;
@@ -135,12 +154,13 @@ public sealed unsafe class RaylibFonts : IUIFontService, IDisposable
         return wantedArray;
     }
 
-    /// <summary>Sizes up to 48 pixels load exactly; larger ones in steps of 4, which no one sees.</summary>
+    /// <summary>Sizes up to 48 pixels load exactly; larger ones in steps of 4, which no one sees;
+    /// beyond 160 pixels the 160-pixel atlas is scaled (a glyph atlas of that size is already large).</summary>
     internal static int PixelSize(float fontSize)
     {
         int px = Math.Max(1, (int)MathF.Round(fontSize));
         if (px > 48) px = (px + 2) / 4 * 4;
-        return Math.Min(px, 512);
+        return Math.Min(px, 160);
     }
 
     /// <summary>Prints one line into the current batch: <paramref name="position"/> is the top-left
@@ -306,6 +326,44 @@ public sealed unsafe class RaylibFonts : IUIFontService, IDisposable
         }
 
         public Atlas? Get(int px) => atlases.TryGetValue(px, out var a) ? a : null;
+
+        private readonly Dictionary<int, (int First, int Last)> asked = new();
+
+        /// <summary>Notes that <paramref name="px"/> was asked for this frame; true once it has been
+        /// asked for in <see cref="SettleFrames"/> frames in a row.</summary>
+        public bool Settled(int px, int frame)
+        {
+            if (!asked.TryGetValue(px, out var run) || run.Last < frame - 1) run = (frame, frame);
+            else run.Last = frame;
+            asked[px] = run;
+            if (asked.Count > 64) asked.Clear();
+            return run.Last - run.First + 1 >= SettleFrames;
+        }
+
+        public bool HasAny(int version)
+        {
+            foreach (var a in atlases.Values)
+                if (a.Version == version) return true;
+            return false;
+        }
+
+        /// <summary>The up-to-date atlas closest in size, preferring a larger one (scaled down it stays sharper).</summary>
+        public Atlas? Nearest(int px, int version)
+        {
+            Atlas? best = null;
+            int bestCost = int.MaxValue;
+            foreach (var (size, a) in atlases)
+            {
+                if (a.Version != version) continue;
+                int cost = size >= px ? size - px : (px - size) * 2;
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    best = a;
+                }
+            }
+            return best;
+        }
 
         public Atlas? Load(int px, int version, int[] codepoints)
         {
