@@ -50,6 +50,7 @@ public sealed class ShowcaseScene
         "Day / Night",
         "+60 x2 100% 1.25KM 72KM/H",
         "Presses: 0123456789",
+        "Focus: on off",
     };
 
     /// <summary>The display font the showcase uses for its titles, with the text font behind it.</summary>
@@ -251,6 +252,10 @@ public sealed class ShowcaseScene
             pressLabel.color = down ? new Color(1f, 0.3f, 0.3f) : Color.white;
         };
         pressLabel = Label("Press Label", Root.Transform, "Presses: 0", 30, new Vector2(-230f, 600f), Color.white, DisplayFont);
+        var focusLabel = Label("Focus Label", Root.Transform, "Focus: on", 30, new Vector2(230f, 600f), Color.white, DisplayFont);
+        focusLabel.effectStyle = UILabelEffect.Outline;
+        focusLabel.effectColor = new Color(0.1f, 0.1f, 0.2f);
+        focusLabel.GameObject.AddComponent<FocusShower>().label = focusLabel;
         pressLabel.effectStyle = UILabelEffect.Outline;
         pressLabel.effectColor = new Color(0.1f, 0.1f, 0.2f);
 
@@ -305,10 +310,10 @@ public sealed class ShowcaseScene
         sparkEmitter.maxParticles = 24;
         sparkEmitter.emissionRate = 24f;
         sparkEmitter.startLifetime = new MinMax(0.5f, 0.8f);
-        sparkEmitter.startSpeed = new MinMax(150f, 230f);
+        sparkEmitter.startSpeed = new MinMax(120f, 180f);
         sparkEmitter.startSize = new MinMax(16f, 26f);
         sparkEmitter.spreadAngle = 35f;
-        sparkEmitter.gravity = 380f;
+        sparkEmitter.gravity = 420f;
         sparkEmitter.startColor = new Color(1f, 0.95f, 0.5f, 1f);
         sparkEmitter.colorOverLife = ColorCurve.Line(Color.white, new Color(1f, 1f, 1f, 0f));
         sparkEmitter.Emit(12);
@@ -474,5 +479,16 @@ public sealed class ShowcaseScene
         foreach (var go in objects)
             if (go.IsAlive) GameObject.Destroy(go);
         objects.Clear();
+    }
+}
+
+/// <summary>Shows whether the app has focus, as the host reports it.</summary>
+internal sealed class FocusShower : Component
+{
+    public UILabel? label;
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (label != null) label.text = hasFocus ? "Focus: on" : "Focus: off";
     }
 }
