@@ -75,6 +75,7 @@ public sealed class WindowModeTests : IDisposable
         Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
         string shot = Path.Combine(dir, "showcase.png");
         var (code, output) = RunApp(null, "--showcase", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--mute");
+        if (code == 1 && output.Contains("no display", StringComparison.Ordinal)) Skip.If(true, "the display went away during the test: " + output);
         Assert.True(code == 0, output);
         // No sound card (CI): one line says so and the frames run on regardless.
         int noDevice = output.Split('\n').Count(l => l.Contains("no audio device", StringComparison.Ordinal));

@@ -23,8 +23,14 @@ internal static class Display
     public static DesktopHost Open(int frames, string? screenshot = null)
     {
         Log.EchoToStandardError = false;
-        var host = DesktopHost.Open(new HostOptions { Frames = frames, ScreenshotPath = screenshot }, new WindowOptions { TargetFrameRate = 0 });
-        Assert.NotNull(host);
+        DesktopHost? host;
+        using (var cap = Log.Capture())
+        {
+            host = DesktopHost.Open(new HostOptions { Frames = frames, ScreenshotPath = screenshot }, new WindowOptions { TargetFrameRate = 0 });
+            // A display that went away since the test began (a virtual server ended under it) is a skip, not a fault.
+            if (host == null) Require();
+            Assert.True(host != null, "the window did not open: " + string.Join("; ", cap.Errors));
+        }
         return host!;
     }
 }
