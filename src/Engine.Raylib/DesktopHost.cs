@@ -96,8 +96,9 @@ public sealed class DesktopHost : GameHost
     private volatile bool stopRequested;
 
     /// <summary>One frame: input, the game's frame and its drawing, then the frame is shown. On the
-    /// last frame (<see cref="HostOptions.Frames"/>) it is saved to <see cref="HostOptions.ScreenshotPath"/>
-    /// and the game is told it quits. False once the game has quit.</summary>
+    /// last frame (the <see cref="HostOptions.Frames"/>th, or the one shown when the window was
+    /// closed) it is saved to <see cref="HostOptions.ScreenshotPath"/> and the game is told it quits.
+    /// False once the game has quit.</summary>
     public bool RunFrame()
     {
         if (quitSent || disposed) return false;
@@ -121,7 +122,19 @@ public sealed class DesktopHost : GameHost
             focused = nowFocused;
             SendFocus(nowFocused);
         }
-        if (last || stopRequested || Window.CloseRequested) Quit();
+        if (!last && (stopRequested || Window.CloseRequested))
+        {
+            // Closed before any frame count ran out: the frame just shown is the last one, so
+            // --screenshot draws it once more to save it.
+            if (Options.ScreenshotPath != null)
+            {
+                Renderer.Render(Runtime.Graphics.Frame);
+                Window.EndFrame(Options.ScreenshotPath);
+                Renderer.FrameShown();
+            }
+            last = true;
+        }
+        if (last) Quit();
         return !quitSent;
     }
 
