@@ -166,6 +166,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             // A fault in drawing must not stop the game; each distinct one is told once.
             if (WorldPass.Active) WorldPass.End();
+            // Back to the library's 2D state, so the next frame starts clean.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetTexture(0);
             if (reportedErrors.Add(e.GetType().Name + e.Message)) Log.Error($"drawing the frame failed: {e}");
         }
         LastStats = stats;
