@@ -73,6 +73,7 @@ public sealed class WindowModeTests : IDisposable
     public void The_showcase_runs_its_frames_without_a_sound_card_and_saves_the_last_one()
     {
         Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
+        RushCrossing.Tests.Shared.WindowTestLock.Take();
         string shot = Path.Combine(dir, "showcase.png");
         var (code, output) = RunApp(null, "--showcase", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--mute");
         if (code == 1 && output.Contains("no display", StringComparison.Ordinal)) Skip.If(true, "the display went away during the test: " + output);

@@ -11,6 +11,7 @@ internal static class Display
     public static void Require()
     {
         Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
+        RushCrossing.Tests.Shared.WindowTestLock.Take();
     }
 
     public static string TempFile(string name)
