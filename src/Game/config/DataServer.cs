@@ -252,8 +252,15 @@ public static class DataServer
         Money = total > int.MaxValue ? int.MaxValue : (int)total;
     }
 
-    /// <summary>The coins a run's score is worth: truncate(score × 0.15). The results screen reads
-    /// the live car's score through this.</summary>
+    /// <summary>The coins the run so far is worth, from the live player car's score; asked while the
+    /// results screen opens. Without a car there is no run, and nothing is earned.</summary>
+    public static int GetMoneyByScore()
+    {
+        var car = GameManager.Instance.myCar;
+        return car != null && car.IsAlive ? MoneyForScore(car.CurrentScore) : 0;
+    }
+
+    /// <summary>The coins a score is worth: truncate(score × 0.15).</summary>
     public static int MoneyForScore(int score) => (int)(score * 0.15f);
 
     /// <summary>Buys one coin-bonus level; true when bought.</summary>

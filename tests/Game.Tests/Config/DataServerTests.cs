@@ -159,6 +159,30 @@ public class DataServerTests
         Assert.Equal(coins, DataServer.MoneyForScore(score));
 
     [Fact]
+    public void The_coins_of_the_run_so_far_come_from_the_live_cars_score()
+    {
+        using var s = new DataSession();
+        using var host = new RushCrossing.Engine.Hosting.HeadlessHost();
+        var manager = GameManager.Instance;
+        var saved = manager.myCar;
+        try
+        {
+            manager.myCar = null;
+            Assert.Equal(0, DataServer.GetMoneyByScore());
+            var car = new RushCrossing.Engine.Scene.GameObject("car_4").AddComponent<MyCar>();
+            car.baseScore = 120;
+            car.mileage = 345.9f;
+            manager.myCar = car;
+            Assert.Equal(465, car.CurrentScore);
+            Assert.Equal(69, DataServer.GetMoneyByScore());
+        }
+        finally
+        {
+            manager.myCar = saved;
+        }
+    }
+
+    [Fact]
     public void Clearing_the_saved_data_makes_the_next_launch_a_first_launch()
     {
         using var s = new DataSession();
