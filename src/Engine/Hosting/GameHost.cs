@@ -42,6 +42,7 @@ public abstract class GameHost : IDisposable
         if (!focusReported)
         {
             focusReported = true;
+            Runtime.Time.PrepareFirstFrame();
             Runtime.SendFocus(true);
         }
         Runtime.Frame();

@@ -38,6 +38,14 @@ public sealed class FrameClock
 
     public float RealtimeSinceStartup => (float)clock.Now;
 
+    /// <summary>Makes the coming first frame one frame period long, however long the scene took to
+    /// build since the clock was made, so that the first frame of animations is not a jump.</summary>
+    internal void PrepareFirstFrame()
+    {
+        double period = 1.0 / Math.Max(1, TargetFrameRate);
+        lastFrameStart = Math.Max(lastFrameStart, clock.Now - period);
+    }
+
     internal void BeginFrame()
     {
         double now = clock.Now;

@@ -102,6 +102,14 @@ public sealed class TimerAndRoutineTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstFrameIsOneFramePeriodLongHoweverLongTheSceneTookToBuild()
+    {
+        host.Clock.Advance(2.5);
+        host.RunFrames(1);
+        Assert.Equal(1f / 60f, host.Runtime.Time.DeltaTime, 5);
+    }
+
+    [Fact]
     public void FrameTimeIsCappedSoAStallIsNotOneGiantStep()
     {
         host.RunFrames(1);
