@@ -72,15 +72,7 @@ public class UIPanel : UIRect
         }
     }
 
-    public override void GetWorldCorners(Span<Vector3> corners)
-    {
-        var r = localClipRect;
-        var m = Transform.LocalToWorldMatrix;
-        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
-        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
-        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), m);
-        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
-    }
+    public override void GetWorldCorners(Span<Vector3> corners) => WorldCornersOf(localClipRect, corners);
 
     /// <summary>Whether a world point lies inside this panel's clip region and those of the panels above it.</summary>
     public bool IsVisible(Vector3 worldPoint)

@@ -92,6 +92,17 @@ public abstract class UIRect : Component, IUIRect
     /// <summary>The rectangle's corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
     public abstract void GetWorldCorners(Span<Vector3> corners);
 
+    /// <summary>The corners of a rectangle of this object's space in world space: bottom-left,
+    /// top-left, top-right, bottom-right.</summary>
+    protected void WorldCornersOf(Rect r, Span<Vector3> corners)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
+        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), m);
+        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
+    }
+
     protected override void Start()
     {
         UpdateAnchors();

@@ -180,15 +180,7 @@ public class UIWidget : UIRect
         Transform.LocalPosition = new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z));
     }
 
-    public override void GetWorldCorners(Span<Vector3> corners)
-    {
-        var r = localRect;
-        var m = Transform.LocalToWorldMatrix;
-        corners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
-        corners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
-        corners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), m);
-        corners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
-    }
+    public override void GetWorldCorners(Span<Vector3> corners) => WorldCornersOf(localRect, corners);
 
     protected override void OnAnchor(bool hasLeft, float left, bool hasRight, float right, bool hasBottom, float bottom, bool hasTop, float top)
     {
