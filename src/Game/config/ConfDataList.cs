@@ -4,6 +4,9 @@ namespace RushCrossing.Game;
 
 // The records of "ConfDataList.bytes". Field numbers and names are the file's format; the
 // Extensible base keeps any field a newer builder adds, so an older game still reads the file.
+// Int fields go through the wire as 64-bit varints and keep the low 32 bits, as any protocol-buffer
+// reader does: the library's own int32 reader refuses a varint wider than 32 bits. The bytes
+// written are the same as for int32.
 
 /// <summary>The root of the configuration file: five tables, read by position.</summary>
 [ProtoContract(Name = "ConfDataList")]
@@ -34,7 +37,8 @@ public sealed class ConfDataList : Extensible
 [ProtoContract(Name = "CarData")]
 public sealed class CarData : Extensible
 {
-    [ProtoMember(1)] public int id { get; set; }
+    public int id { get; set; }
+    [ProtoMember(1, Name = "id")] private long idWire { get => id; set => id = unchecked((int)value); }
 
     /// <summary>Base top speed in metres per second.</summary>
     [ProtoMember(2)] public float maxSpeed { get; set; }
@@ -56,23 +60,28 @@ public sealed class CarData : Extensible
 [ProtoContract(Name = "CarStore")]
 public sealed class CarStore : Extensible
 {
-    [ProtoMember(1)] public int id { get; set; }
+    public int id { get; set; }
+    [ProtoMember(1, Name = "id")] private long idWire { get => id; set => id = unchecked((int)value); }
 
     /// <summary>The CarData id of the car offered.</summary>
-    [ProtoMember(2)] public int carId { get; set; }
+    public int carId { get; set; }
+    [ProtoMember(2, Name = "carId")] private long carIdWire { get => carId; set => carId = unchecked((int)value); }
 
     /// <summary>1 = coins; any other value = one rewarded advertisement (DataServer.PropType).</summary>
-    [ProtoMember(3)] public int expendType { get; set; }
+    public int expendType { get; set; }
+    [ProtoMember(3, Name = "expendType")] private long expendTypeWire { get => expendType; set => expendType = unchecked((int)value); }
 
     /// <summary>The price in coins when paid with coins.</summary>
-    [ProtoMember(4)] public int expendValue { get; set; }
+    public int expendValue { get; set; }
+    [ProtoMember(4, Name = "expendValue")] private long expendValueWire { get => expendValue; set => expendValue = unchecked((int)value); }
 }
 
 /// <summary>One tuning constant.</summary>
 [ProtoContract(Name = "ConstData")]
 public sealed class ConstData : Extensible
 {
-    [ProtoMember(1)] public int id { get; set; }
+    public int id { get; set; }
+    [ProtoMember(1, Name = "id")] private long idWire { get => id; set => id = unchecked((int)value); }
 
     [ProtoMember(2)] public float value { get; set; }
 }
@@ -107,20 +116,27 @@ public sealed class MapData : Extensible
 [ProtoContract(Name = "Strengthen")]
 public sealed class Strengthen : Extensible
 {
-    [ProtoMember(1)] public int id { get; set; }
+    public int id { get; set; }
+    [ProtoMember(1, Name = "id")] private long idWire { get => id; set => id = unchecked((int)value); }
 
-    [ProtoMember(2)] public int moneyExpends { get; set; }
+    public int moneyExpends { get; set; }
+    [ProtoMember(2, Name = "moneyExpends")] private long moneyExpendsWire { get => moneyExpends; set => moneyExpends = unchecked((int)value); }
 
     /// <summary>Coin bonus in percent at coin-bonus level k+1.</summary>
-    [ProtoMember(3)] public int moneyAdd { get; set; }
+    public int moneyAdd { get; set; }
+    [ProtoMember(3, Name = "moneyAdd")] private long moneyAddWire { get => moneyAdd; set => moneyAdd = unchecked((int)value); }
 
-    [ProtoMember(4)] public int angerExpends { get; set; }
+    public int angerExpends { get; set; }
+    [ProtoMember(4, Name = "angerExpends")] private long angerExpendsWire { get => angerExpends; set => angerExpends = unchecked((int)value); }
 
     /// <summary>Sprint-length bonus in percent of the base sprint at sprint level k+1.</summary>
-    [ProtoMember(5)] public int angerAdd { get; set; }
+    public int angerAdd { get; set; }
+    [ProtoMember(5, Name = "angerAdd")] private long angerAddWire { get => angerAdd; set => angerAdd = unchecked((int)value); }
 
-    [ProtoMember(6)] public int offlineExpends { get; set; }
+    public int offlineExpends { get; set; }
+    [ProtoMember(6, Name = "offlineExpends")] private long offlineExpendsWire { get => offlineExpends; set => offlineExpends = unchecked((int)value); }
 
     /// <summary>Offline income in coins per minute away at offline level k+1.</summary>
-    [ProtoMember(7)] public int offlineAdd { get; set; }
+    public int offlineAdd { get; set; }
+    [ProtoMember(7, Name = "offlineAdd")] private long offlineAddWire { get => offlineAdd; set => offlineAdd = unchecked((int)value); }
 }
