@@ -20,11 +20,13 @@ public class UI_CountdownLabel : Component
         timeSS = 3,
     }
 
+    // Not read-only: templates set these up, and a copy of an object only carries over writable fields.
+
     /// <summary>Run after each refresh of the count.</summary>
-    public readonly List<EventDelegate> stepCallBack = new();
+    public List<EventDelegate> stepCallBack = new();
 
     /// <summary>Run when the count reaches 0.</summary>
-    public readonly List<EventDelegate> callBack = new();
+    public List<EventDelegate> callBack = new();
 
     public CountDownType showType = CountDownType.number;
 

@@ -130,6 +130,35 @@ public sealed class SmallWidgetTests : IDisposable
         Assert.True(c.isPause);
     }
 
+    private sealed class CountdownWatcher : Component
+    {
+        public int steps;
+        public int done;
+
+        public void Step() => steps++;
+
+        public void Done() => done++;
+    }
+
+    [Fact]
+    public void A_copied_countdown_keeps_the_callbacks_its_template_set_up()
+    {
+        var template = GameObject.NewTemplate("count");
+        var watcherOfTemplate = template.AddComponent<CountdownWatcher>();
+        var c = template.AddComponent<UI_CountdownLabel>();
+        EventDelegate.Add(c.stepCallBack, watcherOfTemplate.Step);
+        EventDelegate.Add(c.callBack, watcherOfTemplate.Done);
+        var copy = GameObject.Instantiate(template, scene.UI.Root.Transform);
+        var count = copy.GetComponent<UI_CountdownLabel>()!;
+        var watcher = copy.GetComponent<CountdownWatcher>()!;
+        scene.UI.Host.RunFrames(1);
+        count.StartGo(1f);
+        scene.UI.Host.RunSeconds(1.5);
+        Assert.Equal(1, watcher.steps);
+        Assert.Equal(1, watcher.done);
+        Assert.Equal(0, watcherOfTemplate.steps);
+    }
+
     [Theory]
     [InlineData(0.25f, false, 150f, 25f)]
     [InlineData(0.25f, true, 150f, -25f)]
