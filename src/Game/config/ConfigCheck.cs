@@ -61,9 +61,11 @@ public static class ConfigCheck
             var road = map[i].road;
             for (int k = 0; k < road.Count; k++)
             {
+                // Any value that is neither -1 nor open ground lays an empty row; only open
+                // ground past the last piece the resources provide cannot be laid.
                 int v = road[k];
-                if (v < -1 || v > KongdiKinds)
-                    return $"MapData record {i} (id {map[i].id}) row {k} has the value {v}; a row is -1 (road), 0 (empty) or 1 to {KongdiKinds} (open ground)";
+                if (v > KongdiKinds)
+                    return $"MapData record {i} (id {map[i].id}) row {k} has the value {v}; open ground runs from 1 to {KongdiKinds} (-1 is a road, other values an empty row)";
             }
         }
         return null;

@@ -16,7 +16,6 @@ public class ConfigCheckTests
         { "no upgrade row", "Strengthen table is empty" },
         { "no map segment", "MapData table is empty" },
         { "road value 24", "MapData record 2 (id 3) row 4 has the value 24" },
-        { "road value -2", "row 0 has the value -2" },
     };
 
     [Theory]
@@ -35,7 +34,6 @@ public class ConfigCheckTests
             case "no upgrade row": list.StrengthenList.Clear(); break;
             case "no map segment": list.MapDataList.Clear(); break;
             case "road value 24": list.MapDataList[2].road[4] = 24; break;
-            case "road value -2": list.MapDataList[0].road[0] = -2; break;
         }
         using var log = Log.Capture();
         var echo = Log.EchoToStandardError;
@@ -53,6 +51,8 @@ public class ConfigCheckTests
     public void A_sound_configuration_passes_with_any_saved_car_it_has()
     {
         var list = ConfigFixtures.Small();
+        list.MapDataList[0].road[0] = -2;                  // rows other than -1 and open ground are empty
+        list.MapDataList[1].road[2] = int.MinValue;
         var store = new PreferenceStore(null);
         foreach (int saved in new[] { 0, -3, 1, 6 })
         {

@@ -186,7 +186,7 @@ public class ConfigDecoderTests
             Log.EchoToStandardError = echo;
         }
         // The mix shows the mutations reach every outcome, not just the first check.
-        Assert.True(decoded > 100 && refused > 100 && broken > 100, $"decoded {decoded}, refused {refused}, broken rules {broken}");
+        Assert.True(decoded > 100 && refused > 100 && broken > 30, $"decoded {decoded}, refused {refused}, broken rules {broken}");
     }
 
     private static byte[] Mutate(byte[] source, Random rng)
