@@ -29,7 +29,8 @@ public class UIButton : Component, IUIPressHandler, IUIHoverHandler, IUIClickHan
     public Color disabledColor = Color.grey;
 
     /// <summary>The click list.</summary>
-    public readonly List<EventDelegate> onClick = new();
+    /// <remarks>Writable so that a copy of a template carries the bindings the template set up.</remarks>
+    public List<EventDelegate> onClick = new();
 
     private Color mDefaultColor = Color.white;
     private bool mColorInitDone;

@@ -159,6 +159,23 @@ public sealed class SmallWidgetTests : IDisposable
         Assert.Equal(0, watcherOfTemplate.steps);
     }
 
+    [Fact]
+    public void A_template_button_bound_to_a_countdown_still_stops_it_in_the_copy()
+    {
+        var template = GameObject.NewTemplate("timer");
+        var c = template.AddComponent<UI_CountdownLabel>();
+        var btn = template.AddChild("stopBtn");
+        btn.AddComponent<UISprite>();
+        btn.AddComponent<UICollider>();
+        EventDelegate.Add(btn.AddComponent<UIButton>().onClick, c.Stop);
+        var copy = GameObject.Instantiate(template, scene.UI.Root.Transform).GetComponent<UI_CountdownLabel>()!;
+        scene.UI.Host.RunFrames(1);
+        copy.StartGo(10f);
+        Assert.True(scene.UI.Host.Click("stopBtn"));
+        scene.UI.Host.RunFrames(1);
+        Assert.True(copy.isPause);
+    }
+
     [Theory]
     [InlineData(0.25f, false, 150f, 25f)]
     [InlineData(0.25f, true, 150f, -25f)]
