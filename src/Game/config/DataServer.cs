@@ -314,8 +314,6 @@ public static class DataServer
         return false;
     }
 
-    // A level above the top is lowered to it; a negative level, which only a damaged store can
-    // hold, is raised to 0 so that the bonus lookup stays inside the table.
     /// <summary>Saves a count that must not go negative; returns what was saved.</summary>
     private static int SaveCount(string key, int value)
     {
@@ -332,6 +330,8 @@ public static class DataServer
         return value;
     }
 
+    // A level above the top is lowered to it; a negative level, which only a damaged store can
+    // hold, is raised to 0 so that the bonus lookup stays inside the table.
     private static int ClampLevel(int value)
     {
         if (value > Rows.Count) return Rows.Count;
