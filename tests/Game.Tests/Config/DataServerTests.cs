@@ -151,6 +151,43 @@ public class DataServerTests
         Assert.Equal(0, home.getMoneyAddStep);
     }
 
+    [Fact]
+    public void A_credit_with_its_effect_plays_the_coin_sound_through_the_scene_root_only_while_the_home_screen_is_open()
+    {
+        using var s = new DataSession();
+        using var host = new RushCrossing.Engine.Hosting.HeadlessHost();
+        var root = new RushCrossing.Engine.Scene.GameObject("GameMain");
+        var main = root.AddComponent<GameMain>();
+        main.soundManager = root.AddComponent<SoundManager>();
+        for (int i = 0; i < 23; i++)
+            main.soundManager.sourceClips.Add(RushCrossing.Engine.Audio.AudioClip.Create(((SoundManager.SoundType)i).ToString(), new float[2000], 1, 1000)!);
+        var manager = GameManager.Instance;
+        var saved = manager.main;
+        try
+        {
+            manager.main = main;
+            DataServer.Init(ConfigFixtures.Small());
+            DataServer.GetMoney(600, true);                 // home screen closed: no sound
+            Assert.Empty(main.soundManager.audioSources);
+
+            UI_LoginUI.instance = new UI_LoginUI();
+            DataServer.GetMoney(600, false);
+            Assert.Empty(main.soundManager.audioSources);
+            DataServer.GetMoney(600, true);
+            var player = Assert.Single(main.soundManager.audioSources);
+            Assert.Same(main.soundManager.sourceClips[22], player.clip);
+            Assert.True(player.isPlaying);
+            Assert.Equal(0f, player.time);                   // length 0: the whole clip
+            DataServer.GetMoney(600, true);                  // unchecked: a second coin sound overlaps
+            Assert.Equal(2, main.soundManager.audioSources.Count);
+            Assert.Equal(2400, DataServer.Money);
+        }
+        finally
+        {
+            manager.main = saved;
+        }
+    }
+
     [Theory]
     [InlineData(999, 149)]
     [InlineData(1000, 150)]
