@@ -13,6 +13,7 @@ public class DataServerTests
         DataServer.Init(ConfigFixtures.Small());
 
         Assert.Equal(0, DataServer.Money);
+        Assert.False(s.Store.HasKey("Car_Money"));          // loaded coins are not saved back
         Assert.Equal((0, 0, 0), (DataServer.MoneyLevel, DataServer.AngerLevel, DataServer.OffLineLevel));
         Assert.Equal((0, 0, 0), (DataServer.MoneyLevelAdd, DataServer.AngerLevelAdd, DataServer.OfflineLevelAdd));
         Assert.Equal(4, DataServer.MyCarData.id);
