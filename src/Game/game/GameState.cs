@@ -1,3 +1,5 @@
+using RushCrossing.Engine.Core;
+
 namespace RushCrossing.Game;
 
 /// <summary>The current phase of the game; every per-frame part reads it.</summary>
@@ -14,5 +16,22 @@ public sealed class GameState
         GameOver = 6,
     }
 
-    public StateType curState = StateType.None;
+    private StateType _curState = StateType.None;
+
+    // Each state's line is built once: following a run from its log costs nothing per change.
+    private static readonly string[] StateLines = Enum.GetNames<StateType>().Select(n => "state: " + n).ToArray();
+
+    /// <summary>The current state. Every change, by a transition or by a direct write, writes one
+    /// information line "state: Name" to the log.</summary>
+    public StateType curState
+    {
+        get => _curState;
+        set
+        {
+            if (_curState == value) return;
+            _curState = value;
+            int i = (int)value;
+            Log.Info(i >= 0 && i < StateLines.Length ? StateLines[i] : "state: " + value);
+        }
+    }
 }
