@@ -2,6 +2,12 @@ namespace RushCrossing.Engine.Scene;
 
 /// <summary>The per-frame callback lists of a scene. A component sits in a list while it is enabled
 /// in an active object and overrides that list's callback.</summary>
+[System.Runtime.CompilerServices.InlineArray(CallbackLists.Count)]
+internal struct ListSlotArray
+{
+    private int first;
+}
+
 internal static class CallbackLists
 {
     public const int FixedUpdate = 0;
@@ -14,8 +20,10 @@ internal static class CallbackLists
     public static readonly Callback[] ListCallback = { Callback.FixedUpdate, Callback.Update, Callback.LateUpdate, Callback.OnApplicationFocus, Callback.OnApplicationQuit };
 }
 
-/// <summary>A list that tolerates removal while it is being walked: removed slots are emptied and
-/// the list is compacted after the walk. Components added during a walk are called from the next walk.</summary>
+/// <summary>A list that tolerates removal while it is being walked: removed slots are emptied and the
+/// list is compacted once, before or after the next walk, so that a burst of removals (a thousand objects
+/// destroyed or switched off in one frame) costs one pass, not one per removal. Components added
+/// during a walk are called from the next walk.</summary>
 internal sealed class CallbackList
 {
     private readonly int listIndex;
@@ -30,24 +38,24 @@ internal sealed class CallbackList
 
     public void Add(Component c)
     {
-        if (c.ListSlots[listIndex] >= 0) return;
+        if (c.listSlots[listIndex] != 0) return;
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        c.ListSlots[listIndex] = count;
+        c.listSlots[listIndex] = count + 1;
         items[count++] = c;
     }
 
     public void Remove(Component c)
     {
-        int slot = c.ListSlots[listIndex];
+        int slot = c.listSlots[listIndex] - 1;
         if (slot < 0) return;
         items[slot] = null;
-        c.ListSlots[listIndex] = -1;
+        c.listSlots[listIndex] = 0;
         holes++;
-        if (walking == 0) Compact();
     }
 
     public void Walk(Callback which, bool flag = false)
     {
+        if (walking == 0 && holes > 0) Compact();
         walking++;
         int end = count;
         try
@@ -72,8 +80,8 @@ internal sealed class CallbackList
         {
             var c = items[r];
             if (c == null) continue;
-            c.ListSlots[listIndex] = w;
             items[w++] = c;
+            c.listSlots[listIndex] = w;
         }
         Array.Clear(items, w, count - w);
         count = w;

@@ -42,10 +42,14 @@ public abstract class Component
 
     internal bool IsEnabledInScene { get; set; }
 
+    /// <summary>In the scene's list of components waiting for their start step.</summary>
+    internal bool StartQueued { get; set; }
+
     internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
 
-    /// <summary>Handles of the per-frame callback lists this component sits in, one per list.</summary>
-    internal int[] ListSlots { get; private set; } = Array.Empty<int>();
+    /// <summary>Where the component sits in each per-frame callback list, plus one; 0 when it is not
+    /// in that list. Kept inline, so that making a component allocates nothing more.</summary>
+    internal ListSlotArray listSlots;
 
     public bool Enabled
     {
@@ -60,12 +64,10 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => IsEnabledInScene;
 
-    internal void Attach(GameObject owner)
+    internal void Attach(GameObject owner, ComponentTypeInfo? typeInfo = null)
     {
         gameObject = owner;
-        TypeInfo = ComponentTypeInfo.Of(GetType());
-        ListSlots = new int[CallbackLists.Count];
-        Array.Fill(ListSlots, -1);
+        TypeInfo = typeInfo ?? ComponentTypeInfo.Of(GetType());
     }
 
     internal void Detach() => gameObject = null;

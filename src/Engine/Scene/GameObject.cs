@@ -100,9 +100,9 @@ public sealed class GameObject
     }
 
     /// <summary>Adds a component made by the copier; its callbacks wait until the copy is placed.</summary>
-    internal void AttachCopiedComponent(Component c)
+    internal void AttachCopiedComponent(Component c, ComponentTypeInfo typeInfo)
     {
-        c.Attach(this);
+        c.Attach(this, typeInfo);
         components.Add(c);
     }
 

@@ -12,7 +12,7 @@ public sealed class SceneGraph
     private readonly List<Component> startsNow = new();
     private readonly List<GameObject> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
-    private readonly List<Component> scratch = new();
+    private readonly List<Component> dying = new();
 
     public SceneGraph()
     {
@@ -27,7 +27,13 @@ public sealed class SceneGraph
 
     internal void AddRoot(GameObject obj) => roots.Add(obj);
 
-    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+    /// <summary>Searches from the end: the root that leaves is most often the one added last (a copy
+    /// placed under its parent).</summary>
+    internal void RemoveRoot(GameObject obj)
+    {
+        int i = roots.LastIndexOf(obj);
+        if (i >= 0) roots.RemoveAt(i);
+    }
 
     internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
 
@@ -110,9 +116,8 @@ public sealed class SceneGraph
     /// <summary>Creation, then enabling, for every component of an object tree that has just become active.</summary>
     private void Activate(GameObject obj)
     {
-        scratch.Clear();
-        obj.GetComponentsInChildren(false, scratch);
-        var batch = scratch.ToArray();
+        var batch = RentList();
+        obj.GetComponentsInChildren(false, batch);
         // Two passes, so every component of a new tree exists (created) before any is enabled.
         foreach (var c in batch)
         {
@@ -124,6 +129,7 @@ public sealed class SceneGraph
         }
         foreach (var c in batch)
             if (c.Enabled && c.IsAlive && c.GameObject.ActiveInHierarchy) Enable(c);
+        ReturnList(batch);
     }
 
     private void Activate(Component c)
@@ -138,9 +144,22 @@ public sealed class SceneGraph
 
     private void Deactivate(GameObject obj)
     {
-        scratch.Clear();
-        obj.GetComponentsInChildren(true, scratch);
-        foreach (var c in scratch.ToArray()) Disable(c);
+        var batch = RentList();
+        obj.GetComponentsInChildren(true, batch);
+        foreach (var c in batch) Disable(c);
+        ReturnList(batch);
+    }
+
+    // Activation can nest (an enable callback switches on another object), so each level takes a
+    // list of its own from this small stack instead of allocating one.
+    private readonly Stack<List<Component>> spareLists = new();
+
+    private List<Component> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     private void Enable(Component c)
@@ -150,7 +169,11 @@ public sealed class SceneGraph
         var info = c.TypeInfo;
         for (int i = 0; i < CallbackLists.Count; i++)
             if (info.Has(CallbackLists.ListCallback[i])) lists[i].Add(c);
-        if (c.Stage == ComponentStage.Awake && !pendingStarts.Contains(c)) pendingStarts.Add(c);
+        if (c.Stage == ComponentStage.Awake && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            pendingStarts.Add(c);
+        }
         if (info.Has(Callback.OnEnable)) c.Call(Callback.OnEnable);
     }
 
@@ -158,8 +181,8 @@ public sealed class SceneGraph
     {
         if (!c.IsEnabledInScene) return;
         c.IsEnabledInScene = false;
+        // A queued start stays queued: the start step skips what is not enabled by then.
         for (int i = 0; i < CallbackLists.Count; i++) lists[i].Remove(c);
-        pendingStarts.Remove(c);
         if (c.TypeInfo.Has(Callback.OnDisable)) c.Call(Callback.OnDisable);
     }
 
@@ -173,6 +196,7 @@ public sealed class SceneGraph
             pendingStarts.Clear();
             foreach (var c in startsNow)
             {
+                c.StartQueued = false;
                 if (c.Stage != ComponentStage.Awake || !c.IsEnabledInScene) continue;
                 c.Stage = ComponentStage.Started;
                 if (c.TypeInfo.Has(Callback.Start)) c.Call(Callback.Start);
@@ -233,17 +257,21 @@ public sealed class SceneGraph
             {
                 var objs = destroyObjects.ToArray();
                 destroyObjects.Clear();
+                bool rootsGone = false;
                 foreach (var o in objs)
                 {
                     if (!o.IsAlive) continue;
-                    var all = new List<Component>();
-                    o.GetComponentsInChildren(true, all);
-                    foreach (var c in all) Disable(c);
-                    foreach (var c in all) Kill(c);
-                    if (o.Transform.Parent == null) RemoveRoot(o);
+                    dying.Clear();
+                    o.GetComponentsInChildren(true, dying);
+                    foreach (var c in dying) Disable(c);
+                    foreach (var c in dying) Kill(c);
+                    dying.Clear();
+                    rootsGone |= o.Transform.Parent == null;
                     o.Transform.DetachFromParent();
                     MarkTreeDead(o.Transform);
                 }
+                // One pass over the roots for the whole burst.
+                if (rootsGone) roots.RemoveAll(static r => !r.IsAlive);
             }
         }
     }
@@ -251,7 +279,6 @@ public sealed class SceneGraph
     private void Kill(Component c)
     {
         bool wasAwake = c.Stage != ComponentStage.Constructed;
-        pendingStarts.Remove(c);
         c.IsDestroying = true;
         if (wasAwake && c.TypeInfo.Has(Callback.OnDestroy)) c.Call(Callback.OnDestroy);
         c.Stage = ComponentStage.Destroyed;

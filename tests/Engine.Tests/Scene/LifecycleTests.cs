@@ -194,4 +194,58 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(kept.IsAlive);
         Assert.False(gone.IsAlive);
     }
+
+    [Fact]
+    public void UpdatesKeepTheirOrderThroughRemovalsAndAdditionsBetweenFrames()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        host.RunFrames(1);
+        b.Enabled = false;
+        GameObject.Destroy(a.GameObject);
+        host.RunFrames(1);
+        var d = Make("d");
+        b.Enabled = true;
+        Calls.Clear();
+        host.RunFrames(1);
+        Assert.Equal(new[] { "c.Update", "d.Update", "b.Update" }, Calls.Where(x => x.EndsWith(".Update")));
+        Assert.Equal(3, host.Runtime.Scene.UpdateCount);
+        Assert.True(c.IsAlive && d.IsAlive);
+    }
+
+    [Fact]
+    public void AComponentSwitchedOffAndOnBeforeItsFirstFrameStartsOnce()
+    {
+        var r = Make("flicker");
+        r.Enabled = false;
+        r.Enabled = true;
+        r.GameObject.SetActive(false);
+        r.GameObject.SetActive(true);
+        host.RunFrames(2);
+        Assert.Single(Calls, x => x == "flicker.Start");
+
+        var late = Make("late");
+        late.Enabled = false;
+        host.RunFrames(1);
+        Assert.DoesNotContain("late.Start", Calls);
+        late.Enabled = true;
+        host.RunFrames(1);
+        Assert.Single(Calls, x => x == "late.Start");
+    }
+
+    [Fact]
+    public void ABurstOfDestructionsInOneFrameEndsEveryObjectAndKeepsTheRest()
+    {
+        var keep = new List<Recorder>();
+        var gone = new List<Recorder>();
+        for (int i = 0; i < 200; i++) (i % 2 == 0 ? keep : gone).Add(Make("n" + i));
+        host.RunFrames(1);
+        foreach (var r in gone) GameObject.Destroy(r.GameObject);
+        host.RunFrames(1);
+        Assert.All(gone, r => Assert.False(r.GameObject.IsAlive));
+        Assert.All(keep, r => Assert.True(r.IsAlive));
+        Assert.Equal(100, host.Runtime.Scene.Roots.Count);
+        Assert.Equal(100, host.Runtime.Scene.UpdateCount);
+    }
 }
