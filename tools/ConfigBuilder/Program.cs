@@ -1,6 +1,5 @@
 using RushCrossing.ConfigBuilder;
 using RushCrossing.Engine.Core;
-using RushCrossing.Engine.Storage;
 using RushCrossing.Game;
 
 // Builds src/App/StreamingAssets/ConfDataList.bytes from the tables under data/.
@@ -56,9 +55,9 @@ catch (ConfigSourceException e)
     return 1;
 }
 
-// The built file must pass the same check the game runs at start-up (for a new player).
+// The built file must pass the same check the game runs at start-up.
 Log.EchoToStandardError = false;
-string? problem = ConfigCheck.Validate(list, new PreferenceStore(null));
+string? problem = ConfigCheck.Validate(list);
 if (problem != null)
 {
     Console.Error.WriteLine(problem);

@@ -15,9 +15,7 @@ public abstract class GameHost : IDisposable
         Options = options;
         if (options.DataDirectory != null)
         {
-            Directory.CreateDirectory(options.DataDirectory);
-            Log.OpenFile(Path.Combine(options.DataDirectory, DataFolder.LogFileName));
-            PreferenceStore.Current = new PreferenceStore(Path.Combine(options.DataDirectory, DataFolder.PreferencesFileName));
+            PreferenceStore.Current = DataFolder.Open(options.DataDirectory);
         }
         else
         {

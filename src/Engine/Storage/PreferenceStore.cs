@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using RushCrossing.Engine.Core;
@@ -5,10 +6,15 @@ using RushCrossing.Engine.Core;
 namespace RushCrossing.Engine.Storage;
 
 /// <summary>The key-value preference store: int and string values in one file, written whole to a
-/// temporary file that is synced and renamed over the old one, so a crash leaves the last complete save.</summary>
+/// temporary file that is synced and renamed over the old one, so a crash leaves the last complete
+/// save. A damaged file never costs more than it must: values the game cannot use are dropped one by
+/// one, a file that cannot be read as a whole is kept aside, and a file or folder the store may not
+/// use is left alone while progress is kept for the session only.</summary>
 public sealed class PreferenceStore
 {
     private const int FormatVersion = 1;
+    private const string IntsSection = "ints";
+    private const string StringsSection = "strings";
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private bool dirty;
@@ -21,10 +27,21 @@ public sealed class PreferenceStore
     public PreferenceStore(string? filePath)
     {
         FilePath = filePath;
-        if (filePath != null) Load(filePath);
+        if (filePath != null) Open(Path.GetFullPath(filePath));
+    }
+
+    /// <summary>A store that keeps its values in memory only, for the reason given (logged once).</summary>
+    public static PreferenceStore ForSessionOnly(string reason)
+    {
+        var store = new PreferenceStore(null);
+        store.KeepForSessionOnly(reason);
+        return store;
     }
 
     public string? FilePath { get; }
+
+    /// <summary>Why changes live only until the game ends, or null when they are saved to disk.</summary>
+    public string? SessionOnlyReason { get; private set; }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -62,23 +79,25 @@ public sealed class PreferenceStore
     /// <summary>Writes the store to disk. A failure is logged and leaves the previous file in place.</summary>
     public void Flush()
     {
-        if (FilePath == null || !dirty) return;
-        string temp = FilePath + ".tmp";
+        if (FilePath == null || !dirty || SessionOnlyReason != null) return;
+        string path = Path.GetFullPath(FilePath);
+        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             byte[] bytes = Serialize();
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, path, overwrite: true);
+            // The rename lives in the folder: without this a power loss can bring the old file back.
+            FolderSync.Sync(Path.GetDirectoryName(path)!);
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"cannot save preferences to {FilePath}: {e.Message}");
+            Log.Error($"cannot save preferences to {path}: {e.Message}");
         }
     }
 
@@ -89,10 +108,10 @@ public sealed class PreferenceStore
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("ints");
+            w.WriteStartObject(IntsSection);
             foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
-            w.WriteStartObject("strings");
+            w.WriteStartObject(StringsSection);
             foreach (var kv in strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
             w.WriteEndObject();
             w.WriteEndObject();
@@ -100,48 +119,197 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
+    private void Open(string path)
+    {
+        string temp = path + ".tmp";
+        if (Directory.Exists(path))
+        {
+            KeepForSessionOnly($"a folder stands where the save file {path} belongs");
+            return;
+        }
+        if (Directory.Exists(temp))
+            KeepForSessionOnly($"a folder stands where the temporary save file {temp} belongs, so no save can be written");
+        else
+            RemoveUnfinishedSave(temp);
+
+        Load(path);
+        if (SessionOnlyReason == null) CheckFolderTakesFiles(path, temp);
+    }
+
     private void Load(string path)
     {
-        // A temporary file left by a crash before its rename is an unfinished save: the old file holds the last complete one.
-        TryDelete(path + ".tmp");
-        if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (root.TryGetProperty("ints", out var i))
-                foreach (var p in i.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
-            if (root.TryGetProperty("strings", out var s))
-                foreach (var p in s.EnumerateObject()) strings[p.Name] = p.Value.GetString() ?? throw new FormatException($"{p.Name} is not a string");
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            ints.Clear();
-            strings.Clear();
-            string aside = path + ".bad";
+            return;   // nothing saved yet
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file may be fine, and overwriting it would lose it for good.
+            KeepForSessionOnly($"the save file {path} cannot be read ({e.Message}); it is left as it is");
+            return;
+        }
+
+        int start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes.AsMemory(start));
+        }
+        catch (JsonException e)
+        {
+            SetDamagedFileAside(path, $"it is not readable as a whole: {e.Message}");
+            return;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                SetDamagedFileAside(path, $"its top level is {Describe(root)}, not a set of keys");
+                return;
+            }
+            var dropped = new List<string>();
+            foreach (var section in root.EnumerateObject())
+            {
+                if (section.NameEquals(IntsSection)) ReadSection(section.Value, IntsSection, dropped);
+                else if (section.NameEquals(StringsSection)) ReadSection(section.Value, StringsSection, dropped);
+            }
+            if (dropped.Count > 0) KeepCopyOfFileWithDroppedValues(path, dropped);
+        }
+    }
+
+    private void ReadSection(JsonElement section, string name, List<string> dropped)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            dropped.Add($"the section \"{name}\" ({Describe(section)}, not a set of keys)");
+            return;
+        }
+        bool wholeNumbers = name == IntsSection;
+        foreach (var p in section.EnumerateObject())
+        {
+            string key;
             try
             {
-                File.Move(path, aside, overwrite: true);
-                Log.Error($"the preferences file {path} is damaged ({e.Message}); kept as {aside}, starting with empty preferences");
+                key = p.Name;
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            catch (InvalidOperationException)
             {
-                Log.Error($"the preferences file {path} is damaged ({e.Message}) and cannot be moved aside ({moveError.Message}); starting with empty preferences");
+                dropped.Add($"a key that is not valid text (in \"{name}\")");
+                continue;
+            }
+            var v = p.Value;
+            if (wholeNumbers && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int number))
+            {
+                strings.Remove(key);
+                ints[key] = number;
+            }
+            else if (!wholeNumbers && v.ValueKind == JsonValueKind.String && TryGetText(v, out string? text))
+            {
+                ints.Remove(key);
+                strings[key] = text;
+            }
+            else
+            {
+                string want = wholeNumbers ? $"a whole number from {int.MinValue} to {int.MaxValue}" : "valid text";
+                dropped.Add($"the value \"{key}\" = {Describe(v)} (not {want})");
             }
         }
     }
 
-    private static void TryDelete(string path)
+    private void KeepCopyOfFileWithDroppedValues(string path, List<string> dropped)
     {
+        foreach (string d in dropped) Log.Error($"the save file {path}: dropped {d}; every other value is kept");
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            string aside = DamagedFiles.NextName(path);
+            File.Copy(path, aside);
+            DamagedFiles.RemoveOldest(path);
+            Log.Error($"the save file {path} as it was is kept as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"cannot remove the unfinished save {path}: {e.Message}");
+            // The original would be lost at the next save: keep it by not saving.
+            KeepForSessionOnly($"the save file {path} held values the game cannot use and cannot be copied aside ({e.Message}); it is left as it is");
         }
+    }
+
+    private void SetDamagedFileAside(string path, string why)
+    {
+        ints.Clear();
+        strings.Clear();
+        try
+        {
+            string aside = DamagedFiles.NextName(path);
+            File.Move(path, aside);
+            DamagedFiles.RemoveOldest(path);
+            Log.Error($"the save file {path} is damaged ({why}); kept as {aside}, starting with empty progress");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepForSessionOnly($"the save file {path} is damaged ({why}) and cannot be moved aside ({e.Message}); it is left as it is, starting with empty progress");
+        }
+    }
+
+    // A save that would fail at every change is said once, at start, instead.
+    private void CheckFolderTakesFiles(string path, string temp)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepForSessionOnly($"the save folder {Path.GetDirectoryName(path)} does not take new files ({e.Message})");
+        }
+    }
+
+    private void KeepForSessionOnly(string reason)
+    {
+        SessionOnlyReason = reason;
+        Log.Error($"{reason}: progress is kept for this session only");
+    }
+
+    // A temporary file left by a crash before its rename is an unfinished save: the old file holds the last complete one.
+    private static void RemoveUnfinishedSave(string temp)
+    {
+        try
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot remove the unfinished save {temp}: {e.Message}");
+        }
+    }
+
+    private static bool TryGetText(JsonElement value, [NotNullWhen(true)] out string? text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
+        }
+    }
+
+    // The value as the file has it, cut short so that a huge value cannot flood the log.
+    private static string Describe(JsonElement value)
+    {
+        const int MaxShown = 40;
+        string text = value.GetRawText();
+        return text.Length <= MaxShown ? text : text[..MaxShown] + "…";
     }
 }

@@ -1,5 +1,4 @@
 using RushCrossing.Engine.Core;
-using RushCrossing.Engine.Storage;
 
 namespace RushCrossing.Game;
 
@@ -11,11 +10,12 @@ public static class ConfigCheck
     /// <summary>Open-ground kinds the resources provide: "kongdi_1" to "kongdi_23".</summary>
     public const int KongdiKinds = 23;
 
-    /// <summary>Null when the configuration is fit to start the game with the progress saved in
-    /// <paramref name="store"/>; otherwise the first broken rule, also written as one error line.</summary>
-    public static string? Validate(ConfDataList list, PreferenceStore store)
+    /// <summary>Null when the configuration is fit to start the game with; otherwise the first
+    /// broken rule, also written as one error line. Saved progress is not judged here: a saved car
+    /// the tables do not hold is the save's fault, and DataServer.Init replaces it.</summary>
+    public static string? Validate(ConfDataList list)
     {
-        string? problem = FirstProblem(list, store);
+        string? problem = FirstProblem(list);
         if (problem != null)
         {
             problem = $"{ConfigDecoder.FileName}: {problem}";
@@ -24,7 +24,7 @@ public static class ConfigCheck
         return problem;
     }
 
-    private static string? FirstProblem(ConfDataList list, PreferenceStore store)
+    private static string? FirstProblem(ConfDataList list)
     {
         if (list.ConstDataList.Count < 6)
             return $"the ConstData table holds {list.ConstDataList.Count} constants; the game needs at least 6";
@@ -45,10 +45,6 @@ public static class ConfigCheck
             if (carId < 1 || carId > cars.Count)
                 return $"CarStore entry {k} (id {shop[k].id}) offers car {carId}, which has no CarData record (cars 1 to {cars.Count})";
         }
-
-        int saved = store.GetInt(LocalDataSave.PlayerCarId, 0);
-        if (saved > cars.Count)
-            return $"the saved car in use (\"{LocalDataSave.PlayerCarId}\" = {saved}) has no CarData record (cars 1 to {cars.Count})";
 
         if (list.StrengthenList.Count < 1)
             return "the Strengthen table is empty; the upgrades need at least one row";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using RushCrossing.Engine.Core;
 
@@ -14,37 +15,40 @@ public static class DataServer
         advertisement = 2,
     }
 
+    // Every static starts from ResetForNewSession, the one place that holds the values before Init.
+    static DataServer() => ResetForNewSession();
+
     /// <summary>Points for smashing a traffic car, by the traffic car's kind.</summary>
-    public static List<int> carScore = new() { 0, 100, 75, 75, 75, 200, 150, 100, 75, 75, 150, 75, 75, 100, 100, 100 };
+    public static List<int> carScore;
 
     /// <summary>The decoded configuration; empty tables until Init.</summary>
-    public static ConfDataList configData = new();
+    public static ConfDataList configData;
 
     /// <summary>Length of one map segment along the track.</summary>
-    public static float mapHeight = 29.7f;
+    public static float mapHeight;
 
     /// <summary>Half-width of the playing field.</summary>
-    public static float mapMaxX = 24f;
+    public static float mapMaxX;
 
-    public static float dazhaoAddMaxSpeed = 0.2f;
-    public static float angerAddMaxSpeed = 0.2f;
-    public static float _dazhaoTimeLeng = 1.2f;
-    public static float cutDownAngerPerSecond = -150f;
-    public static float addAngerPerSecond = 200f;
-    public static float levelMaxAnger = 500f;
+    public static float dazhaoAddMaxSpeed;
+    public static float angerAddMaxSpeed;
+    public static float _dazhaoTimeLeng;
+    public static float cutDownAngerPerSecond;
+    public static float addAngerPerSecond;
+    public static float levelMaxAnger;
     /// <summary>Below this the full-gauge shield drops; Init sets it to half the configured maximum.</summary>
-    public static float levelMaxAngerHalf = 500f;
-    public static int scoreRewardMeter = 1;
+    public static float levelMaxAngerHalf;
+    public static int scoreRewardMeter;
 
     /// <summary>The car in use; a blank record until Init picks the saved one.</summary>
-    public static CarData _myCarData = new();
+    public static CarData _myCarData;
     public static int _Money;
     public static int _MoneyLevel;
     public static int _AngerLevel;
     public static int _OffLineLevel;
     public static int MoneyLevelAdd;
     public static int AngerLevelAdd;
-    public static int OfflineLevelAdd = 1;
+    public static int OfflineLevelAdd;
     /// <summary>A daily grant was made and its notice has not been shown yet.</summary>
     public static bool isClewReviveItem;
     public static int _reviveItemCount;
@@ -54,7 +58,7 @@ public static class DataServer
     public static int startFullAngerRound;
     /// <summary>Minutes of offline income waiting: whole hours, at most 720.</summary>
     public static int canReviveOffLineTime;
-    public static int LevelMaxMapCount = 30;
+    public static int LevelMaxMapCount;
     public static int gameRound;
 
     public static int Money
@@ -145,17 +149,19 @@ public static class DataServer
     /// <summary>The sprint upgrade's extra seconds.</summary>
     public static float DazhaoTimeLengAdd => _dazhaoTimeLeng * AngerLevelAdd * 0.01f;
 
-    /// <summary>The best score, read from the store every time; there is no copy in memory.</summary>
+    /// <summary>The best score, read from the store every time; there is no copy in memory. A
+    /// negative saved score, which only a damaged store holds, reads as 0 like the other counts.</summary>
     public static int HistoryMaxScore
     {
-        get => LocalDataSave.GetIntData(LocalDataSave.HistoryMaxScore);
+        get => Math.Max(0, LocalDataSave.GetIntData(LocalDataSave.HistoryMaxScore));
         set => LocalDataSave.SaveData(LocalDataSave.HistoryMaxScore, value);
     }
 
     private static List<Strengthen> Rows => configData.StrengthenList;
 
-    /// <summary>Puts every static back to its value before Init, so that a test or a new game
-    /// session starts from scratch.</summary>
+    /// <summary>Puts every static at its value before Init: at type start-up, and for every new
+    /// game session, so that a second session in the same process starts from scratch.</summary>
+    [MemberNotNull(nameof(carScore), nameof(configData), nameof(_myCarData))]
     internal static void ResetForNewSession()
     {
         carScore = new() { 0, 100, 75, 75, 75, 200, 150, 100, 75, 75, 150, 75, 75, 100, 100, 100 };
@@ -215,8 +221,7 @@ public static class DataServer
         _fuliReceiveCount = Math.Max(0, LocalDataSave.GetIntData(LocalDataSave.ReceiveFuliCount));
         _moneyReceiveCount = Math.Max(0, LocalDataSave.GetIntData(LocalDataSave.ReceiveMoneyCount));
 
-        int saved = LocalDataSave.GetIntData(LocalDataSave.PlayerCarId);
-        MyCarData = saved >= 1 ? value.CarDataList[saved - 1] : value.CarDataList[3];
+        MyCarData = SavedCar(value.CarDataList);
 
         InitDayReceive();
     }
@@ -229,9 +234,9 @@ public static class DataServer
         int today = LocalClock.Now().Day;
         if (last == today) return;
         LocalDataSave.SaveData(LocalDataSave.LastReceiveTime, today);
-        ReviveItemCount += 1;
-        FuliReceiveCount += 3;
-        MoneyReceiveCount += 10;
+        ReviveItemCount = SaturatingAdd(ReviveItemCount, 1);
+        FuliReceiveCount = SaturatingAdd(FuliReceiveCount, 3);
+        MoneyReceiveCount = SaturatingAdd(MoneyReceiveCount, 10);
         isClewReviveItem = true;
     }
 
@@ -246,10 +251,7 @@ public static class DataServer
             home.getMoneyAddStep = step <= 0 ? 1 : step;
             GameManager.Instance.main?.soundManager?.PlaySound(SoundManager.SoundType.GetMoney, false, 0f);
         }
-        // A credit past the largest balance stays at the largest balance instead of wrapping
-        // negative, which the setter would turn into 0 coins.
-        long total = (long)Money + value;
-        Money = total > int.MaxValue ? int.MaxValue : (int)total;
+        Money = SaturatingAdd(Money, value);
     }
 
     /// <summary>The coins the run so far is worth, from the live player car's score; asked while the
@@ -313,6 +315,21 @@ public static class DataServer
         UI_Clew.Show("coin not enough", new Vector3(0f, -200f, 0f), Color.red, 36, false, false);
         return false;
     }
+
+    /// <summary>The car saved as the one in use, or the car a first launch gets (record 3) when none
+    /// is saved or the saved id has no record: a damaged save must never stop the game.</summary>
+    private static CarData SavedCar(List<CarData> cars)
+    {
+        int saved = LocalDataSave.GetIntData(LocalDataSave.PlayerCarId);
+        if (saved >= 1 && saved <= cars.Count) return cars[saved - 1];
+        if (saved != 0)
+            Log.Error($"the saved car in use (\"{LocalDataSave.PlayerCarId}\" = {saved}) has no CarData record (cars 1 to {cars.Count}); starting with car {cars[3].id}");
+        return cars[3];
+    }
+
+    // A count pushed past the largest value stays there instead of wrapping negative, which the
+    // setters would turn into 0.
+    private static int SaturatingAdd(int count, int add) => (int)Math.Clamp((long)count + add, int.MinValue, int.MaxValue);
 
     /// <summary>Saves a count that must not go negative; returns what was saved.</summary>
     private static int SaveCount(string key, int value)

@@ -1,3 +1,4 @@
+using System.Text;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
 
@@ -6,10 +7,19 @@ namespace RushCrossing.Engine.Tests.Storage;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("rc-prefs-").FullName;
+    private readonly bool echo = Log.EchoToStandardError;
+
+    public PreferenceStoreTests() => Log.EchoToStandardError = false;
 
     private string FilePath => Path.Combine(dir, "preferences.json");
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose()
+    {
+        Log.EchoToStandardError = echo;
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private string[] KeptAside() => Directory.GetFiles(dir, "preferences.json.*.bad").Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
     public void ValuesSurviveAFlushAndAReopen()
@@ -17,7 +27,10 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new PreferenceStore(FilePath);
         store.SetInt("Car_Money", 250);
         store.SetString("BugCarIds", "4,1,2,");
+        using var capture = Log.Capture();
         store.Flush();
+        // The save, folder sync included, runs without a word.
+        Assert.Empty(capture.Errors);
 
         var again = new PreferenceStore(FilePath);
         Assert.Equal(250, again.GetInt("Car_Money"));
@@ -26,6 +39,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(again.HasKey("OfflineMoney"));
         Assert.Equal(0, again.GetInt("OfflineMoney"));
         Assert.Equal("", again.GetString("missing"));
+        Assert.Null(again.SessionOnlyReason);
     }
 
     [Fact]
@@ -43,19 +57,166 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty()
+    public void EachDamagedFileIsKeptAsideUnderItsOwnNameAndOnlyTheNewestFew()
     {
-        File.WriteAllText(FilePath, "this is not a preferences file");
+        var contents = new List<string>();
+        for (int i = 0; i < DamagedFiles.Kept + 2; i++)
+        {
+            string text = $"damaged save number {i}";
+            contents.Add(text);
+            File.WriteAllText(FilePath, text);
+            using var capture = Log.Capture();
+            var store = new PreferenceStore(FilePath);
+            Assert.False(store.HasKey("Car_Money"));
+            Assert.Null(store.SessionOnlyReason);           // the next save writes a fresh file
+            var line = Assert.Single(capture.Errors);
+            Assert.Contains("is damaged", line);
+            Assert.Contains(KeptAside().Last(), line);
+        }
+        var kept = KeptAside();
+        Assert.Equal(DamagedFiles.Kept, kept.Length);
+        Assert.Equal(contents.Skip(2), kept.Select(File.ReadAllText));
+        Assert.False(File.Exists(FilePath));
+
+        var fresh = new PreferenceStore(FilePath);
+        fresh.SetInt("Car_Money", 3);
+        fresh.Flush();
+        Assert.Equal(3, new PreferenceStore(FilePath).GetInt("Car_Money"));
+    }
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    [InlineData("1e3")]
+    [InlineData("\"abc\"")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("[1]")]
+    public void OneBadValueDropsOnlyItsKeyAndTheFileAsItWasIsKeptAside(string bad)
+    {
+        string text = $"{{\"version\":1,\"ints\":{{\"Car_Money\":250,\"ReviveItemCount\":{bad},\"PlayerCarId\":6}},\"strings\":{{\"BugCarIds\":\"4,6,\"}}}}";
+        File.WriteAllText(FilePath, text);
         using var capture = Log.Capture();
         var store = new PreferenceStore(FilePath);
-        Assert.False(store.HasKey("Car_Money"));
-        Assert.True(File.Exists(FilePath + ".bad"));
-        Assert.Equal("this is not a preferences file", File.ReadAllText(FilePath + ".bad"));
-        Assert.Contains(".bad", Assert.Single(capture.Errors));
 
-        store.SetInt("Car_Money", 3);
+        Assert.Equal((250, 6, "4,6,"), (store.GetInt("Car_Money"), store.GetInt("PlayerCarId"), store.GetString("BugCarIds")));
+        Assert.False(store.HasKey("ReviveItemCount"));
+        Assert.Null(store.SessionOnlyReason);
+        Assert.Contains(capture.Errors, l => l.Contains("\"ReviveItemCount\"") && l.Contains(bad));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(KeptAside())));
+        Assert.Equal(text, File.ReadAllText(FilePath));       // rewritten only at the next save
+    }
+
+    [Fact]
+    public void AStringWhereTextBelongsAndASectionOfTheWrongShapeAreDroppedAlone()
+    {
+        File.WriteAllText(FilePath, "{\"ints\":[1,2],\"strings\":{\"BugCarIds\":7,\"Name\":\"ok\"}}");
+        using var capture = Log.Capture();
+        var store = new PreferenceStore(FilePath);
+        Assert.Equal("ok", store.GetString("Name"));
+        Assert.False(store.HasKey("BugCarIds"));
+        Assert.Contains(capture.Errors, l => l.Contains("\"BugCarIds\" = 7"));
+        Assert.Contains(capture.Errors, l => l.Contains("\"ints\""));
+        Assert.Single(KeptAside());
+    }
+
+    [Fact]
+    public void ASaveWithAByteOrderMarkIsRead()
+    {
+        var bytes = Encoding.UTF8.Preamble.ToArray().Concat("{\"version\":1,\"ints\":{\"Car_Money\":42},\"strings\":{}}"u8.ToArray()).ToArray();
+        File.WriteAllBytes(FilePath, bytes);
+        using var capture = Log.Capture();
+        var store = new PreferenceStore(FilePath);
+        Assert.Equal(42, store.GetInt("Car_Money"));
+        Assert.Empty(capture.Errors);
+        Assert.Empty(KeptAside());
+    }
+
+    public static TheoryData<string> UnreadableFiles()
+    {
+        var rows = new TheoryData<string> { "link loop" };
+        // Root reads any file whatever its mode, except the kernel's own write-only ones.
+        if (!OperatingSystem.IsWindows() && (Environment.UserName != "root" || File.Exists("/proc/sys/vm/drop_caches"))) rows.Add("no permission");
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void AFileTheGameMayNotReadIsLeftAloneAndProgressLastsTheSession(string kind)
+    {
+        if (kind == "link loop")
+        {
+            File.CreateSymbolicLink(FilePath, FilePath);
+        }
+        else if (Environment.UserName == "root")
+        {
+            File.CreateSymbolicLink(FilePath, "/proc/sys/vm/drop_caches");
+        }
+        else if (!OperatingSystem.IsWindows())
+        {
+            File.WriteAllText(FilePath, "{\"ints\":{\"Car_Money\":5}}");
+            File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        }
+        var before = new FileInfo(FilePath);
+        string? target = before.LinkTarget;
+        using var capture = Log.Capture();
+
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("Car_Money", 9);
         store.Flush();
-        Assert.Equal(3, new PreferenceStore(FilePath).GetInt("Car_Money"));
+
+        var line = Assert.Single(capture.Errors);
+        Assert.Contains("cannot be read", line);
+        Assert.Contains("this session only", line);
+        Assert.NotNull(store.SessionOnlyReason);
+        Assert.Equal(9, store.GetInt("Car_Money"));
+        Assert.Empty(KeptAside());
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        var after = new FileInfo(FilePath);
+        Assert.Equal(target, after.LinkTarget);
+        if (target == null) Assert.Equal(before.LastWriteTimeUtc, after.LastWriteTimeUtc);
+        if (kind == "no permission" && target == null && !OperatingSystem.IsWindows()) File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    [Theory]
+    [InlineData("preferences.json")]
+    [InlineData("preferences.json.tmp")]
+    [InlineData("")]
+    public void AFolderWhereASaveBelongsIsSaidOnceAtStartAndProgressLastsTheSession(string folderName)
+    {
+        if (folderName == "preferences.json.tmp") File.WriteAllText(FilePath, "{\"ints\":{\"Car_Money\":5}}");
+        string path = FilePath;
+        if (folderName == "")
+        {
+            // A file where the save's folder should be: the folder cannot take the save.
+            File.WriteAllText(FilePath + ".keep", "");
+            path = Path.Combine(FilePath + ".keep", "preferences.json");
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(dir, folderName));
+        }
+        using var capture = Log.Capture();
+        var store = new PreferenceStore(path);
+        var line = Assert.Single(capture.Errors);
+        Assert.Contains("this session only", line);
+        if (folderName != "") Assert.Contains($"a folder stands where the {(folderName.EndsWith(".tmp") ? "temporary " : "")}save file", line);
+        Assert.Equal(folderName == "preferences.json.tmp" ? 5 : 0, store.GetInt("Car_Money"));   // what can be read is read
+
+        store.SetInt("Car_Money", 7);
+        store.Flush();
+        store.Flush();
+        Assert.Single(capture.Errors);                      // no line per save
+        Assert.Equal(7, store.GetInt("Car_Money"));
+        if (folderName != "") Assert.True(Directory.Exists(Path.Combine(dir, folderName)));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeSyncedIsSaidAndNotThrown()
+    {
+        using var capture = Log.Capture();
+        FolderSync.Sync(Path.Combine(dir, "missing"));
+        Assert.Contains("cannot open the save folder", Assert.Single(capture.Errors));
     }
 
     [Fact]
@@ -74,14 +235,16 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void AFailedWriteIsLoggedAndNotThrownAndKeepsTheValueInMemory()
     {
-        // A file where the store's folder should be makes every write fail.
-        string blocker = Path.Combine(dir, "blocker");
-        File.WriteAllText(blocker, "");
-        var store = new PreferenceStore(Path.Combine(blocker, "preferences.json"));
+        var store = new PreferenceStore(FilePath);
         store.SetInt("k", 1);
+        // The folder goes away after start: the save fails, says so, and the value stays.
+        Directory.Delete(dir, recursive: true);
         using var capture = Log.Capture();
         store.Flush();
         Assert.Contains("cannot save", Assert.Single(capture.Errors));
         Assert.Equal(1, store.GetInt("k"));
+        Directory.CreateDirectory(dir);
+        store.Flush();                                      // and the next save writes it
+        Assert.Equal(1, new PreferenceStore(FilePath).GetInt("k"));
     }
 }

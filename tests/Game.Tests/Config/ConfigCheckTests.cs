@@ -1,5 +1,4 @@
 using RushCrossing.Engine.Core;
-using RushCrossing.Engine.Storage;
 using RushCrossing.Game;
 
 namespace RushCrossing.Game.Tests.Config;
@@ -12,7 +11,6 @@ public class ConfigCheckTests
         { "three cars", "CarData table holds 3 cars" },
         { "ids out of order", "CarData record 2 has id 4" },
         { "shop car without record", "CarStore entry 1 (id 2) offers car 9" },
-        { "saved car without record", "\"PlayerCarId\" = 7" },
         { "no upgrade row", "Strengthen table is empty" },
         { "no map segment", "MapData table is empty" },
         { "road value 24", "MapData record 2 (id 3) row 4 has the value 24" },
@@ -23,14 +21,12 @@ public class ConfigCheckTests
     public void The_first_broken_rule_is_one_error_line_naming_the_file(string fault, string expected)
     {
         var list = ConfigFixtures.Small();
-        var store = new PreferenceStore(null);
         switch (fault)
         {
             case "five constants": list.ConstDataList.RemoveAt(5); list.CarDataList.Clear(); break;   // the first rule wins
             case "three cars": list.CarDataList.RemoveRange(3, 3); list.CarStoreList.Clear(); break;
             case "ids out of order": list.CarDataList[2].id = 4; break;
             case "shop car without record": list.CarStoreList[1].carId = 9; break;
-            case "saved car without record": store.SetInt("PlayerCarId", 7); break;
             case "no upgrade row": list.StrengthenList.Clear(); break;
             case "no map segment": list.MapDataList.Clear(); break;
             case "road value 24": list.MapDataList[2].road[4] = 24; break;
@@ -38,7 +34,7 @@ public class ConfigCheckTests
         using var log = Log.Capture();
         var echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
-        string? problem = ConfigCheck.Validate(list, store);
+        string? problem = ConfigCheck.Validate(list);
         Log.EchoToStandardError = echo;
 
         Assert.NotNull(problem);
@@ -48,16 +44,11 @@ public class ConfigCheckTests
     }
 
     [Fact]
-    public void A_sound_configuration_passes_with_any_saved_car_it_has()
+    public void Rows_other_than_roads_and_open_ground_pass_as_empty_rows()
     {
         var list = ConfigFixtures.Small();
-        list.MapDataList[0].road[0] = -2;                  // rows other than -1 and open ground are empty
+        list.MapDataList[0].road[0] = -2;
         list.MapDataList[1].road[2] = int.MinValue;
-        var store = new PreferenceStore(null);
-        foreach (int saved in new[] { 0, -3, 1, 6 })
-        {
-            store.SetInt("PlayerCarId", saved);
-            Assert.Null(ConfigCheck.Validate(list, store));
-        }
+        Assert.Null(ConfigCheck.Validate(list));
     }
 }

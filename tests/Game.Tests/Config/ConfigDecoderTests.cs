@@ -172,7 +172,7 @@ public class ConfigDecoderTests
                     continue;
                 }
                 decoded++;
-                string? problem = ConfigCheck.Validate(list, new RushCrossing.Engine.Storage.PreferenceStore(null));
+                string? problem = ConfigCheck.Validate(list);
                 if (problem != null)
                 {
                     broken++;

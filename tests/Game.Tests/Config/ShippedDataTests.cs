@@ -1,5 +1,4 @@
 using RushCrossing.ConfigBuilder;
-using RushCrossing.Engine.Storage;
 using RushCrossing.Game;
 
 namespace RushCrossing.Game.Tests.Config;
@@ -20,7 +19,7 @@ public class ShippedDataTests
     public void The_shipped_tables_pass_the_check_and_meet_the_design_targets()
     {
         var list = ConfigDecoder.DecodeOrThrow(ConfigFixtures.ShippedBytes());
-        Assert.Null(ConfigCheck.Validate(list, new PreferenceStore(null)));
+        Assert.Null(ConfigCheck.Validate(list));
 
         var cars = list.CarDataList;
         Assert.Equal(14, cars.Count);
