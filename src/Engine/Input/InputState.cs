@@ -1,4 +1,6 @@
 using System.Numerics;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Scene;
 
 namespace RushCrossing.Engine.Input;
 
@@ -69,7 +71,22 @@ public sealed class InputState
                     held.Remove(e.Key);
                     break;
             }
-            for (int i = 0; i < routers.Count; i++) routers[i].Route(e);
+            for (int i = 0; i < routers.Count; i++) Route(routers[i], e);
+        }
+    }
+
+    /// <summary>A router is game code as far as the frame is concerned: its failure is logged with
+    /// where it happened and the other routers and events go on.</summary>
+    private static void Route(IInputRouter router, in InputEvent e)
+    {
+        try
+        {
+            router.Route(e);
+        }
+        catch (Exception ex)
+        {
+            string where = router is Component c ? $"{c.GetType().Name} on \"{c.LogPath}\"" : router.GetType().Name;
+            Log.Error($"routing {e.Kind} through {where} failed: {ex}");
         }
     }
 }

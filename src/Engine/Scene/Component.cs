@@ -32,6 +32,9 @@ public abstract class Component
 
     public string Name => gameObject?.Name ?? GetType().Name;
 
+    /// <summary>Where the component is, for log lines: its object's path, or its class once detached.</summary>
+    internal string LogPath => gameObject?.Path ?? GetType().Name;
+
     public ComponentStage Stage { get; internal set; }
 
     /// <summary>False once the component or its object has been destroyed at a frame boundary.</summary>

@@ -301,6 +301,31 @@ public sealed class SceneGraph
             if (!r.KeepOnLoad) Destroy(r);
     }
 
+    /// <summary>Ends the scene without calling into it, when its runtime shuts down: every object and
+    /// component reports dead, and the lists and queues are emptied.</summary>
+    internal void Discard()
+    {
+        var all = new List<Component>();
+        foreach (var r in roots)
+        {
+            all.Clear();
+            r.GetComponentsInChildren(true, all);
+            foreach (var c in all)
+            {
+                c.IsEnabledInScene = false;
+                c.IsDestroying = true;
+                c.Stage = ComponentStage.Destroyed;
+            }
+            MarkTreeDead(r.Transform);
+        }
+        roots.Clear();
+        foreach (var o in destroyObjects) MarkTreeDead(o.Transform);
+        destroyObjects.Clear();
+        destroyComponents.Clear();
+        pendingStarts.Clear();
+        for (int i = 0; i < lists.Length; i++) lists[i] = new CallbackList(i);
+    }
+
     /// <summary>Every component of the scene, for diagnostics and tests.</summary>
     public IEnumerable<Component> AllComponents()
     {

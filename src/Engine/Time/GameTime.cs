@@ -19,9 +19,17 @@ public sealed class FrameClock
 
     public IClock Source => clock;
 
-    public float Time { get; private set; }
+    // Sums of frame times are kept in double: a float loses whole milliseconds after a few hours.
+    private double time;
+    private double unscaledTime;
 
-    public float UnscaledTime { get; private set; }
+    /// <summary>Game time in seconds: the sum of the (scaled) frame times.</summary>
+    public float Time => (float)time;
+
+    /// <summary>Game time at full precision, for what compares times over a long session (timers).</summary>
+    public double PreciseTime => time;
+
+    public float UnscaledTime => (float)unscaledTime;
 
     public float DeltaTime { get; private set; }
 
@@ -46,15 +54,17 @@ public sealed class FrameClock
         lastFrameStart = Math.Max(lastFrameStart, clock.Now - period);
     }
 
-    internal void BeginFrame()
+    /// <summary>Starts a frame. A paused frame (the game covered, see GameRuntime.Paused) lasts no
+    /// time: the game's clocks stand still, so nothing of the game counts the pause.</summary>
+    internal void BeginFrame(bool paused = false)
     {
         double now = clock.Now;
-        float dt = (float)Math.Min(now - lastFrameStart, MaxDeltaTime);
+        float dt = paused ? 0f : (float)Math.Min(now - lastFrameStart, MaxDeltaTime);
         lastFrameStart = now;
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;
-        UnscaledTime += dt;
-        Time += DeltaTime;
+        unscaledTime += dt;
+        time += DeltaTime;
         FrameCount++;
     }
 }

@@ -17,7 +17,7 @@ public sealed class Routine
 
     internal IEnumerator Body { get; }
 
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
 
     internal bool ResumeOnRealTime { get; set; }
 
@@ -72,6 +72,12 @@ public sealed class RoutineService
         running.RemoveAll(r => r.Owner == owner);
     }
 
+    internal void Clear()
+    {
+        foreach (var r in running) r.IsRunning = false;
+        running.Clear();
+    }
+
     internal void OnDestroyed(Component c)
     {
         if (running.Count > 0) StopAll(c);
@@ -90,7 +96,7 @@ public sealed class RoutineService
                 Stop(r);
                 continue;
             }
-            float now = r.ResumeOnRealTime ? clock.RealtimeSinceStartup : clock.Time;
+            double now = r.ResumeOnRealTime ? clock.Source.Now : clock.PreciseTime;
             if (now < r.ResumeAt) continue;
             if (!Step(r)) Stop(r);
         }
@@ -110,7 +116,7 @@ public sealed class RoutineService
         }
         catch (Exception e)
         {
-            Log.Error($"routine of {r.Owner.GetType().Name} on \"{r.Owner.GameObject.Path}\" failed: {e}");
+            Log.Error($"routine of {r.Owner.GetType().Name} on \"{r.Owner.LogPath}\" failed: {e}");
             r.IsRunning = false;
             return false;
         }
@@ -118,11 +124,11 @@ public sealed class RoutineService
         {
             case WaitForSeconds w:
                 r.ResumeOnRealTime = false;
-                r.ResumeAt = clock.Time + w.Seconds;
+                r.ResumeAt = clock.PreciseTime + w.Seconds;
                 break;
             case WaitForSecondsRealtime w:
                 r.ResumeOnRealTime = true;
-                r.ResumeAt = clock.RealtimeSinceStartup + w.Seconds;
+                r.ResumeAt = clock.Source.Now + w.Seconds;
                 break;
             default:
                 r.ResumeOnRealTime = false;

@@ -5,7 +5,8 @@ using RushCrossing.Engine.Scene;
 
 namespace RushCrossing.Engine.Time;
 
-/// <summary>One-shot timers that call a component method by name on game time.</summary>
+/// <summary>One-shot timers that call a component method by name on game time. A timer cancelled
+/// before it runs never runs, even when it falls due in the same frame as the timer that cancels it.</summary>
 public sealed class TimerService
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
@@ -15,6 +16,7 @@ public sealed class TimerService
 
     internal TimerService(FrameClock clock) => this.clock = clock;
 
+    /// <summary>Timers waiting to run.</summary>
     public int Count => timers.Count;
 
     internal void Add(Component owner, string methodName, float delay)
@@ -25,53 +27,73 @@ public sealed class TimerService
             Log.Error($"{owner.GetType().Name} has no method {methodName} without arguments to call later");
             return;
         }
-        timers.Add(new Timer(owner, methodName, method, clock.Time + Math.Max(0f, delay)));
+        timers.Add(new Timer(owner, methodName, method, clock.PreciseTime + Math.Max(0f, delay)));
     }
 
     internal void Cancel(Component owner, string? methodName)
     {
-        timers.RemoveAll(t => t.Owner == owner && (methodName == null || t.MethodName == methodName));
+        timers.RemoveAll(t => t.Matches(owner, methodName));
+        // Timers of the batch being run have left the waiting list already.
+        foreach (var t in due)
+            if (t.Matches(owner, methodName)) t.Cancelled = true;
     }
 
     internal bool IsPending(Component owner, string? methodName)
     {
         foreach (var t in timers)
-            if (t.Owner == owner && (methodName == null || t.MethodName == methodName)) return true;
+            if (t.Matches(owner, methodName)) return true;
         return false;
     }
 
     internal void OnDestroyed(Component c)
     {
-        if (timers.Count > 0) Cancel(c, null);
+        if (timers.Count > 0 || due.Count > 0) Cancel(c, null);
+    }
+
+    internal void Clear()
+    {
+        timers.Clear();
+        foreach (var t in due) t.Cancelled = true;
     }
 
     /// <summary>Calls every timer whose time has come, in the order of their due times.</summary>
     internal void Run()
     {
         if (timers.Count == 0) return;
-        float now = clock.Time;
+        double now = clock.PreciseTime;
         due.Clear();
-        for (int i = timers.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < timers.Count; i++)
         {
-            if (timers[i].DueAt <= now)
-            {
-                due.Add(timers[i]);
-                timers.RemoveAt(i);
-            }
+            var t = timers[i];
+            if (t.DueAt <= now) due.Add(t);
+            else timers[kept++] = t;
         }
+        timers.RemoveRange(kept, timers.Count - kept);
         if (due.Count == 0) return;
-        due.Reverse();
-        due.Sort(static (a, b) => a.DueAt.CompareTo(b.DueAt));
-        foreach (var t in due)
+        // Insertion sort, stable: timers due at the same moment run in the order they were set.
+        for (int i = 1; i < due.Count; i++)
         {
-            if (!t.Owner.IsAlive) continue;
+            var t = due[i];
+            int j = i - 1;
+            while (j >= 0 && due[j].DueAt > t.DueAt)
+            {
+                due[j + 1] = due[j];
+                j--;
+            }
+            due[j + 1] = t;
+        }
+        for (int i = 0; i < due.Count; i++)
+        {
+            var t = due[i];
+            if (t.Cancelled || !t.Owner.IsAlive) continue;
             try
             {
                 t.Method.Invoke(t.Owner, null);
             }
             catch (TargetInvocationException e)
             {
-                Log.Error($"timer {t.MethodName} of {t.Owner.GetType().Name} on \"{t.Owner.GameObject.Path}\" failed: {e.InnerException}");
+                Log.Error($"timer {t.MethodName} of {t.Owner.GetType().Name} on \"{t.Owner.LogPath}\" failed: {e.InnerException}");
             }
         }
         due.Clear();
@@ -87,5 +109,18 @@ public sealed class TimerService
         return null;
     }
 
-    private sealed record Timer(Component Owner, string MethodName, MethodInfo Method, float DueAt);
+    private sealed class Timer(Component owner, string methodName, MethodInfo method, double dueAt)
+    {
+        public Component Owner { get; } = owner;
+
+        public string MethodName { get; } = methodName;
+
+        public MethodInfo Method { get; } = method;
+
+        public double DueAt { get; } = dueAt;
+
+        public bool Cancelled { get; set; }
+
+        public bool Matches(Component owner, string? methodName) => Owner == owner && (methodName == null || MethodName == methodName);
+    }
 }

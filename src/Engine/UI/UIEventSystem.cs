@@ -305,7 +305,7 @@ public sealed class UIEventSystem : IInputRouter
             }
             panel = own;
         }
-        if (collider != null && collider.Contains(ctx.world))
+        if (collider != null && Hits(collider, ctx.world))
         {
             var key = (ctx.cameraDepth, panel?.depth ?? 0, RaycastDepth(go));
             if (key.CompareTo(ctx.bestKey) >= 0)
@@ -315,6 +315,21 @@ public sealed class UIEventSystem : IInputRouter
             }
         }
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), panel, ref ctx);
+    }
+
+    /// <summary>A hit test that throws (a widget's size gone wrong) counts as a miss and is logged with
+    /// the object, so one bad widget cannot stop the pointer reaching the others.</summary>
+    private static bool Hits(UICollider collider, Vector3 world)
+    {
+        try
+        {
+            return collider.Contains(world);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"hit test of {collider.GetType().Name} on \"{collider.LogPath}\" failed: {e}");
+            return false;
+        }
     }
 
     /// <summary>The depth an object is hit at: that of its widget, or the highest of the widgets under it.</summary>

@@ -64,6 +64,51 @@ public sealed class TimerAndRoutineTests : IDisposable
         Assert.Equal(0, host.Runtime.Timers.Count);
     }
 
+    private sealed class Closer : Component
+    {
+        public Closer? other;
+        public int closes;
+
+        public void Close()
+        {
+            closes++;
+            other?.CancelInvoke(nameof(Close));
+        }
+    }
+
+    [Fact]
+    public void ATimerCancelledByAnEarlierTimerOfTheSameFrameDoesNotRun()
+    {
+        var first = new GameObject("first").AddComponent<Closer>();
+        var second = new GameObject("second").AddComponent<Closer>();
+        first.other = second;
+        first.Invoke(nameof(Closer.Close), 0.1f);
+        second.Invoke(nameof(Closer.Close), 0.1f);
+        host.RunSeconds(0.2);
+        Assert.Equal(1, first.closes);
+        Assert.Equal(0, second.closes);
+        Assert.False(second.IsInvoking());
+    }
+
+    [Fact]
+    public void GameTimeKeepsItsPrecisionHoursIntoASession()
+    {
+        // Ten hours in one step, then ten seconds of frames: a float sum would lose most of each frame.
+        host.Runtime.Time.TimeScale = 36000f / FramePeriod;
+        host.RunFrames(1);
+        host.Runtime.Time.TimeScale = 1f;
+        double start = host.Runtime.Time.PreciseTime;
+        Assert.InRange(start, 35999.0, 36001.0);
+        var bell = MakeBell();
+        bell.Invoke(nameof(Bell.Ring), 9.99f);
+        host.RunFrames(600);
+        Assert.Equal(10.0, host.Runtime.Time.PreciseTime - start, 4);
+        Assert.Equal((float)host.Runtime.Time.PreciseTime, host.Runtime.Time.Time);
+        Assert.Equal(1, bell.rings);
+    }
+
+    private const float FramePeriod = 1f / 60f;
+
     [Fact]
     public void AnUnknownMethodNameIsLoggedNotThrown()
     {
