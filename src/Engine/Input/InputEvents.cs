@@ -30,6 +30,8 @@ public enum Key
     F12,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    /// <summary>A gamepad's Start button (the pause during a run).</summary>
+    GamepadStart,
 }
 
 /// <summary>One input event, with the pointer position in window pixels from the bottom-left corner, y up.</summary>

@@ -1,11 +1,199 @@
+using System.Numerics;
+using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Game;
 
-/// <summary>The ready countdown, the run HUD and the pause screen under their UI/ paths.</summary>
+/// <summary>The ready countdown, the run HUD and the pause screen under their UI/ paths, laid out
+/// portrait on the 720 × 1280 root (origin at the centre, y up).</summary>
 public static class RunScreenTemplates
 {
+    public const string ReadyPath = "UI/UI_ReadyUI";
+    public const string MainPath = "UI/UI_MainUI";
+    public const string PausePath = "UI/UI_Pause";
+
+    /// <summary>Rounded bold figures for the HUD's numbers; the text font fills in what it lacks.</summary>
+    public static readonly UIFont NumberFont = new("Comfortaa", "fonts/Comfortaa-Bold.ttf");
+
+    /// <summary>Every text the run screens show, for the window's glyph list.</summary>
+    public static readonly string[] Texts =
+    {
+        "0123456789 .KM/H-", "PAUSED", "Esc / P to resume", PauseOptions.OnText, PauseOptions.OffText, "SPRINT",
+    };
+
+    /// <summary>Where the gauge and the sprint button sit.</summary>
+    private static readonly Vector2 GaugeCentre = new(0f, -470f);
+
     public static void Register(ResourceLibrary library)
     {
+        library.RegisterTemplate(ReadyPath, BuildReady);
+        library.RegisterTemplate(MainPath, BuildMain);
+        library.RegisterTemplate(PausePath, BuildPause);
+    }
+
+    private static GameObject BuildReady()
+    {
+        var root = Screen("UI_ReadyUI");
+        var screen = root.AddComponent<UI_ReadyUI>();
+        var digit = Label(root, "u_readyLabel", "3", 220, new Vector2(0f, 120f), Color.white, 20);
+        digit.effectStyle = UILabelEffect.Outline8;
+        digit.effectColor = UiPalette.Ink;
+        digit.effectDistance = new Vector2(4f, 4f);
+        screen.effectTime_Out = 0f;
+        return root;
+    }
+
+    private static GameObject BuildMain()
+    {
+        var root = Screen("UI_MainUI");
+        root.AddComponent<UI_MainUI>();
+        var controls = root.AddComponent<RunControls>();
+
+        // The press area lies under everything and reaches past the root on any window shape.
+        var area = root.AddChild("u_screenEvent");
+        area.Layer = UIRoot.UILayer;
+        var areaWidget = area.AddComponent<UIWidget>();
+        areaWidget.SetDimensions(4000, 4000);
+        areaWidget.depth = 0;
+        area.AddComponent<UICollider>();
+        area.AddComponent<UIEventListener>();
+
+        // Top left: distance, then the coins the run started with.
+        Chip(root, "distance", new Vector2(-250f, 590f), HudSprites.Distance, "u_mileageLabel", "0.00KM");
+        var coins = Chip(root, "coins", new Vector2(-250f, 505f), "UI_zhu03", "u_moneyLabel", "0");
+        coins.color = UiPalette.Gold;
+
+        // Top centre: the score.
+        var score = Label(root, "u_scoreLabel", "0 ", 84, new Vector2(0f, 548f), Color.white, 4);
+        score.font = NumberFont;
+        score.effectStyle = UILabelEffect.Outline8;
+        score.effectColor = UiPalette.Ink;
+        score.effectDistance = new Vector2(3f, 3f);
+
+        // Top right: pause, then the speed.
+        var pause = Button(root, "u_pauseBtn", HudSprites.Pause, new Vector2(300f, 590f), 92, 92);
+        controls.pauseButton = pause;
+        Chip(root, "speed", new Vector2(240f, 505f), HudSprites.Speed, "u_speedLabel", "0KM/H");
+
+        // Bottom centre: the gauge around the sprint button.
+        var trough = Sprite(root, "gaugeTrough", HudSprites.GaugeTrough, GaugeCentre, 360, 360, 1);
+        HalfRing(trough, 0.5f);
+        var bar = Sprite(root, "u_angerBar", HudSprites.GaugeRing, GaugeCentre, 360, 360, 2);
+        HalfRing(bar, 0f);
+        var sprint = Button(root, "u_addSpeedBtn", "round_orange", GaugeCentre + new Vector2(0f, 10f), 190, 190);
+        Sprite(sprint.GameObject, "icon", "icon_sprint", new Vector2(0f, 14f), 110, 110, 6);
+        var sprintText = Label(sprint.GameObject, "text", "SPRINT", 30, new Vector2(0f, -58f), Color.white, 7);
+        sprintText.font = NumberFont;
+        sprintText.effectStyle = UILabelEffect.Outline;
+        sprintText.effectColor = UiPalette.Darker(UiPalette.Orange, 0.4f);
+        sprint.GameObject.SetActive(false);
+
+        // Kept for testing builds; invisible in play.
+        var test = Label(root, "u_testLabel", "", 20, new Vector2(-320f, -620f), Color.white, 1);
+        test.alpha = 0f;
+        return root;
+    }
+
+    private static GameObject BuildPause()
+    {
+        var root = Screen("UI_Pause");
+        var screen = root.AddComponent<UI_Pause>();
+        root.AddComponent<PauseOptions>();
+        var panel = root.AddComponent<UIPanel>();
+        panel.depth = 40;
+
+        // A dark wash over the frozen run that also keeps presses off the HUD below.
+        var wash = Sprite(root, "wash", "white", Vector2.Zero, 4000, 4000, 0);
+        wash.color = UiPalette.Dim;
+        wash.GameObject.AddComponent<UICollider>();
+
+        var card = Sprite(root, "content", "panel", new Vector2(0f, 40f), 560, 640, 1);
+        card.type = UISpriteType.Sliced;
+        screen.content = card;
+        screen.effectTime_In = 0.25f;
+        var title = Label(card.GameObject, "title", "PAUSED", 76, new Vector2(0f, 220f), UiPalette.Ink, 3);
+        title.font = NumberFont;
+
+        var play = Button(card.GameObject, "u_playBtn", "round_green", new Vector2(0f, 40f), 200, 200);
+        Sprite(play.GameObject, "icon", "icon_play", new Vector2(8f, 0f), 96, 96, 6);
+
+        var toggle = Button(card.GameObject, "u_toggleBrakeBtn", "btn_blue", new Vector2(0f, -150f), 440, 96);
+        var sprite = toggle.GameObject.GetComponent<UISprite>()!;
+        sprite.type = UISpriteType.Sliced;
+        var toggleText = Label(toggle.GameObject, "u_toggleBrakeLabel", PauseOptions.OffText, 34, new Vector2(0f, 4f), Color.white, 6);
+        toggleText.font = NumberFont;
+
+        Label(card.GameObject, "hint", "Esc / P to resume", 28, new Vector2(0f, -255f), UiPalette.InkSoft, 3);
+        return root;
+    }
+
+    private static GameObject Screen(string name)
+    {
+        var root = GameObject.NewTemplate(name);
+        root.Layer = UIRoot.UILayer;
+        return root;
+    }
+
+    /// <summary>A rounded dark chip with an icon on its left and a label.</summary>
+    private static UILabel Chip(GameObject parent, string name, Vector2 at, string icon, string labelName, string text)
+    {
+        var chip = Sprite(parent, name, "pill", at, 210, 66, 1);
+        chip.type = UISpriteType.Sliced;
+        chip.color = UiPalette.Ink.WithAlpha(0.72f);
+        Sprite(chip.GameObject, "icon", icon, new Vector2(-72f, 0f), 46, 46, 2);
+        var label = Label(chip.GameObject, labelName, text, 36, new Vector2(18f, 2f), Color.white, 3);
+        label.font = NumberFont;
+        return label;
+    }
+
+    /// <summary>A ring sprite filled from its left round over the top: turned a quarter left, the
+    /// full-turn fill that starts at the top starts at the left instead.</summary>
+    private static void HalfRing(UISprite sprite, float fill)
+    {
+        sprite.type = UISpriteType.Filled;
+        sprite.fillDirection = UIFillDirection.Radial360;
+        sprite.fillAmount = fill;
+        sprite.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+    }
+
+    private static UIButton Button(GameObject parent, string name, string sprite, Vector2 at, int w, int h)
+    {
+        var face = Sprite(parent, name, sprite, at, w, h, 5);
+        var go = face.GameObject;
+        go.AddComponent<UICollider>();
+        var button = go.AddComponent<UIButton>();
+        button.hover = new Color(1f, 1f, 1f, 1f);
+        button.pressed = new Color(0.85f, 0.85f, 0.85f, 1f);
+        var press = go.AddComponent<UIC_BtnBase>();
+        press.target = go.Transform;
+        return button;
+    }
+
+    private static UISprite Sprite(GameObject parent, string name, string sprite, Vector2 at, int w, int h, int depth)
+    {
+        var go = parent.AddChild(name);
+        go.Layer = UIRoot.UILayer;
+        go.Transform.LocalPosition = new Vector3(at, 0f);
+        var s = go.AddComponent<UISprite>();
+        s.atlas = GameAtlas.Atlas;
+        s.spriteName = sprite;
+        s.SetDimensions(w, h);
+        s.depth = depth;
+        return s;
+    }
+
+    private static UILabel Label(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth)
+    {
+        var go = parent.AddChild(name);
+        go.Layer = UIRoot.UILayer;
+        go.Transform.LocalPosition = new Vector3(at, 0f);
+        var l = go.AddComponent<UILabel>();
+        l.fontSize = size;
+        l.text = text;
+        l.color = color;
+        l.depth = depth;
+        return l;
     }
 }

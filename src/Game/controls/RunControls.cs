@@ -1,0 +1,52 @@
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+
+namespace RushCrossing.Game;
+
+/// <summary>The desktop's way into the pause screen during a run: Esc, P, a gamepad's Start button,
+/// the HUD's pause button, or the window losing focus. From the pause screen the same keys resume.
+/// It sits on the HUD, so it lives exactly as long as a run's screens do.</summary>
+public class RunControls : Component
+{
+    /// <summary>The HUD's pause button; set in the HUD template.</summary>
+    public UIButton? pauseButton;
+
+    private static GameState.StateType State => GameManager.Instance.gameState?.curState ?? GameState.StateType.None;
+
+    protected override void Start()
+    {
+        // A binding of its own: the HUD's click handler ignores the pause button on purpose.
+        if (pauseButton != null) EventDelegate.Add(pauseButton.onClick, OpenPause);
+    }
+
+    protected override void Update()
+    {
+        var input = GameRuntime.Current?.Input;
+        if (input == null) return;
+        if (!input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.P) && !input.GetKeyDown(Key.GamepadStart)) return;
+        var state = State;
+        if (state == GameState.StateType.Game) OpenPause();
+        else if (state == GameState.StateType.Pause) Resume();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) OpenPause();
+    }
+
+    /// <summary>Opens the pause screen, only while a run is being played.</summary>
+    public void OpenPause()
+    {
+        if (State != GameState.StateType.Game) return;
+        UIManager.ShowUI(RunScreenTemplates.PausePath);
+    }
+
+    /// <summary>Resumes as the pause screen's play button does.</summary>
+    public static void Resume()
+    {
+        if (UIManager.curShowUI.TryGetValue(RunScreenTemplates.PausePath, out var screen) && screen is UI_Pause pause && pause.IsAlive)
+            pause.OnClickBtn();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.Time;
+using RushCrossing.Engine.UI;
+
+namespace RushCrossing.Game;
+
+/// <summary>The run's HUD: the full-screen press area that brakes, the score, coins, distance or
+/// level, speed, the anger gauge and the sprint button.</summary>
+public class UI_MainUI : UI_Base
+{
+    /// <summary>Text of the test label.</summary>
+    public static string testStr = "----";
+
+    public UIEventListener? u_screenEvent;
+
+    public UILabel? u_scoreLabel;
+
+    public UILabel? u_moneyLabel;
+
+    public UILabel? u_mileageLabel;
+
+    public UILabel? u_speedLabel;
+
+    public UISprite? u_angerBar;
+
+    public UIButton? u_addSpeedBtn;
+
+    public UIButton? u_pauseBtn;
+
+    public UILabel? u_testLabel;
+
+    // The values last written, so a label gets a new text only when what it shows changes.
+    private int shownScore = int.MinValue;
+    private int shownSpeed = int.MinValue;
+    private int shownMileage = int.MinValue;
+    private int shownLevel = int.MinValue;
+
+    /// <summary>Braking as the toggle-brake control last set it.</summary>
+    private bool toggledBraking;
+
+    public override void Init()
+    {
+        base.Init();
+        if (u_screenEvent != null) u_screenEvent.onPress = ScreenOnPress;
+        if (u_moneyLabel != null) u_moneyLabel.text = DataServer.Money.ToString(CultureInfo.InvariantCulture);
+        if (u_addSpeedBtn != null) EventDelegate.Add(u_addSpeedBtn.onClick, OnClickBtn);
+        if (u_testLabel != null) u_testLabel.text = testStr;
+    }
+
+    protected override void OnEnable() => GoogleMobileAdsMananger.Instance.ShowBanner();
+
+    protected override void OnDisable()
+    {
+        // A HUD torn down with the runtime has no ad manager to tell.
+        if (Engine.Hosting.GameRuntime.Current != null) GoogleMobileAdsMananger.Instance.HideBanner();
+    }
+
+    protected override void LateUpdate()
+    {
+        var gm = GameManager.Instance;
+        var car = gm.myCar;
+        if (car == null || !car.IsAlive) return;
+
+        if (gm.gameModel != 0)
+        {
+            if (u_mileageLabel != null && shownLevel != gm.curLevel)
+            {
+                shownLevel = gm.curLevel;
+                shownMileage = int.MinValue;
+                u_mileageLabel.text = LevelText(gm.curLevel);
+            }
+            if (u_speedLabel != null) u_speedLabel.alpha = 0f;
+        }
+        else
+        {
+            if (u_speedLabel != null)
+            {
+                u_speedLabel.alpha = 1f;
+                int kmh = (int)(car.speed * 3.6f);
+                if (kmh != shownSpeed)
+                {
+                    shownSpeed = kmh;
+                    u_speedLabel.text = SpeedText(kmh);
+                }
+            }
+            if (u_mileageLabel != null)
+            {
+                // Tens of metres, rounded as two decimals of a kilometre are.
+                int tens = (int)Math.Round(car.mileage * 0.001f * 100.0);
+                if (tens != shownMileage)
+                {
+                    shownMileage = tens;
+                    shownLevel = int.MinValue;
+                    u_mileageLabel.text = MileageText(car.mileage);
+                }
+            }
+        }
+
+        int score = car.CurrentScore;
+        if (u_scoreLabel != null && score != shownScore)
+        {
+            shownScore = score;
+            u_scoreLabel.text = ScoreText(score);
+        }
+
+        float gauge = car.dazhao
+            ? 1f - (GameTime.RealtimeSinceStartup - car.dazhaoStartTime) / DataServer.dazhaoTimeLeng
+            : car.curAnger / DataServer.levelMaxAnger;
+        if (u_angerBar != null) u_angerBar.fillAmount = gauge * 0.5f;
+
+        if (u_addSpeedBtn == null) return;
+        var button = u_addSpeedBtn.GameObject;
+        if (car.curAnger >= DataServer.levelMaxAnger && !car.dazhao)
+        {
+            if (button.ActiveSelf) return;
+            gm.main?.soundManager?.PlaySound(SoundManager.SoundType.luqipengshe, true, 0f);
+            button.SetActive(true);
+        }
+        else
+        {
+            button.SetActive(false);
+        }
+    }
+
+    /// <summary>The press area: pressing brakes, releasing drives on. With toggle braking each press
+    /// switches between the two and releases change nothing.</summary>
+    public void ScreenOnPress(GameObject go, bool state)
+    {
+        var car = GameManager.Instance.myCar;
+        if (car == null || !car.IsAlive) return;
+        if (!RunSettings.ToggleBrake)
+        {
+            car.BrakeCar(state);
+            return;
+        }
+        if (!state) return;
+        toggledBraking = !toggledBraking;
+        car.BrakeCar(toggledBraking);
+    }
+
+    public void OnClickBtn()
+    {
+        if (u_pauseBtn != null && UIButton.current == u_pauseBtn) return;
+        var car = GameManager.Instance.myCar;
+        if (car == null || !car.IsAlive) return;
+        if (car.curAnger < DataServer.levelMaxAnger || car.dazhao) return;
+        u_addSpeedBtn?.GameObject.SetActive(false);
+        car.dazhao = true;
+        GameManager.Instance.main?.soundManager?.PlaySound(SoundManager.SoundType.dazaoqiliu, false, 0f);
+    }
+
+    /// <summary>The speed text: whole km/h, truncated toward zero, then "KM/H".</summary>
+    public static string SpeedText(int kmh) => kmh.ToString(CultureInfo.InvariantCulture) + "KM/H";
+
+    /// <summary>The distance text: kilometres with exactly two decimals, then "KM".</summary>
+    public static string MileageText(float metres) => (metres * 0.001f).ToString("F2", CultureInfo.InvariantCulture) + "KM";
+
+    /// <summary>The level number between two spaces.</summary>
+    public static string LevelText(int level) => " " + level.ToString(CultureInfo.InvariantCulture) + " ";
+
+    public static string ScoreText(int score) => score.ToString(CultureInfo.InvariantCulture) + " ";
+}
