@@ -8,6 +8,8 @@ public class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
     private static T? mInstance;
 
+    static MonoSingleton() => HolderResets.Register(ResetForNewSession);
+
     public static T Instance
     {
         get
@@ -57,5 +59,7 @@ public class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
     {
     }
 
+    /// <summary>Forgets the shared component, so that a new runtime finds or makes its own (see GameSession).
+    /// A component of a disposed runtime also reports dead, so <see cref="Instance"/> never returns it.</summary>
     internal static void ResetForNewSession() => mInstance = null;
 }

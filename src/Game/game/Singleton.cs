@@ -5,6 +5,8 @@ public class Singleton<T> where T : Singleton<T>, new()
 {
     private static T? _instance;
 
+    static Singleton() => HolderResets.Register(ResetForNewSession);
+
     protected Singleton() => Init();
 
     public static T Instance => _instance ??= new T();
@@ -12,4 +14,7 @@ public class Singleton<T> where T : Singleton<T>, new()
     public virtual void Init()
     {
     }
+
+    /// <summary>Forgets the shared instance, so that a new runtime starts from scratch (see GameSession).</summary>
+    internal static void ResetForNewSession() => _instance = null;
 }

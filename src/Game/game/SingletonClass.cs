@@ -9,6 +9,8 @@ public class SingletonClass<T> where T : class, new()
     private static readonly object _lock = new();
     private static T? _instance;
 
+    static SingletonClass() => HolderResets.Register(ResetForNewSession);
+
     public static T Instance
     {
         get
@@ -32,7 +34,7 @@ public class SingletonClass<T> where T : class, new()
 
     public static bool Exists => _instance != null;
 
-    /// <summary>Forgets the shared instance, so that a test or a new game session starts from scratch.</summary>
+    /// <summary>Forgets the shared instance, so that a new runtime starts from scratch (see GameSession).</summary>
     internal static void ResetForNewSession()
     {
         lock (_lock) _instance = null;

@@ -68,6 +68,9 @@ public static class UIManager
 
     /// <summary>Drops the entry for <paramref name="url"/> without closing its screen.</summary>
     public static void RemoveUI(string url) => curShowUI.Remove(url);
+
+    /// <summary>Forgets the screens of an earlier runtime (see GameSession).</summary>
+    internal static void ResetForNewSession() => curShowUI.Clear();
 }
 
 /// <summary>The paths of the game's screens: "UI/" followed by the screen's name.</summary>

@@ -42,6 +42,9 @@ public class UI_Clew : Component
         if (_instance == this) _instance = null;
     }
 
+    /// <summary>Forgets the layer of an earlier runtime (see GameSession).</summary>
+    internal static void ResetForNewSession() => _instance = null;
+
     /// <summary>Shows <paramref name="value"/> rising and fading from <paramref name="pos"/>: a local
     /// position in the layer, or with <paramref name="isWordPos"/> a world point placed over where the
     /// game camera shows it. <paramref name="isXie"/> tilts a message that lies off the centre line.</summary>

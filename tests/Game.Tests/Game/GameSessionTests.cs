@@ -1,0 +1,63 @@
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Game.Tests.Game;
+
+/// <summary>A second boot in the same process, as every end-to-end test makes one.</summary>
+public sealed class GameSessionTests
+{
+    private sealed class Shared : SingletonClass<Shared>
+    {
+    }
+
+    private sealed class Plain : Singleton<Plain>
+    {
+    }
+
+    private sealed class SceneService : MonoSingleton<SceneService>
+    {
+    }
+
+    [Fact]
+    public void ANewRuntimeFindsNothingOfTheOldOneAfterTheReset()
+    {
+        Shared oldShared;
+        Plain oldPlain;
+        SceneService oldService;
+        using (new HeadlessHost())
+        {
+            GameSession.ResetForNewRuntime();
+            oldShared = Shared.Instance;
+            oldPlain = Plain.Instance;
+            oldService = SceneService.Instance;
+            UIManager.curShowUI["UI/UI_Test"] = new GameObject("screen").AddComponent<UI_Base>();
+            UI_Clew._instance = new GameObject("layer").AddComponent<UI_Clew>();
+        }
+        Assert.False(oldService.IsAlive);
+
+        using var second = new HeadlessHost();
+        GameSession.ResetForNewRuntime();
+        Assert.False(Shared.Exists);
+        Assert.NotSame(oldShared, Shared.Instance);
+        Assert.NotSame(oldPlain, Plain.Instance);
+        Assert.Empty(UIManager.curShowUI);
+        Assert.Null(UI_Clew._instance);
+        var service = SceneService.Instance;
+        Assert.NotSame(oldService, service);
+        Assert.True(service.IsAlive);
+        Assert.Same(service.GameObject, GameObject.Find(nameof(SceneService)));
+        GameSession.ResetForNewRuntime();
+    }
+
+    [Fact]
+    public void AMonoSingletonOfADisposedRuntimeIsNotHandedOutEvenWithoutTheReset()
+    {
+        SceneService old;
+        using (new HeadlessHost()) old = SceneService.Instance;
+        using var second = new HeadlessHost();
+        var now = SceneService.Instance;
+        Assert.NotSame(old, now);
+        Assert.True(now.IsAlive);
+        GameSession.ResetForNewRuntime();
+    }
+}
