@@ -1,25 +1,67 @@
 using System.Globalization;
+using System.Text;
 using RushCrossing.Engine.Hosting;
 
 namespace RushCrossing.App;
 
-/// <summary>The command line of the game.</summary>
+/// <summary>The command line of the game. Every option is one row of <see cref="Options"/>: its
+/// name, the name of its value (none for a switch), its help line and what it sets.</summary>
 internal sealed class CommandLine
 {
-    public const string Usage = """
-        Rush Crossing: a one-button endless driving game.
+    /// <summary>One option. <paramref name="Apply"/> gets the value (null for a switch) and returns
+    /// an error text, or null when the value is good.</summary>
+    internal sealed record Option(string Name, string? ValueName, string Help, Func<CommandLine, string?, string?> Apply);
 
-        Usage: RushCrossing [options]
+    internal static readonly Option[] Options =
+    {
+        new("--data-dir", "DIR", "where saves and the log file go (default: the user's data folder)", (l, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--data-dir needs a folder";
+            l.Host.DataDirectory = v;
+            return null;
+        }),
+        new("--seed", "N", "seed the random source, for repeatable runs", (l, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return "--seed needs a whole number";
+            l.Host.Seed = seed;
+            return null;
+        }),
+        new("--mute", null, "start with the sound off", (l, _) =>
+        {
+            l.Host.Mute = true;
+            return null;
+        }),
+        new("--frames", "N", "quit after N frames", (l, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                return "--frames needs a positive whole number";
+            l.Host.Frames = frames;
+            return null;
+        }),
+        new("--screenshot", "FILE", "save the last frame as a PNG file", (l, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--screenshot needs a file name";
+            l.Host.ScreenshotPath = v;
+            return null;
+        }),
+        new("--headless", null, "run the game without a window (with --frames)", (l, _) =>
+        {
+            l.Headless = true;
+            return null;
+        }),
+        new("--showcase", null, "open the drawing showcase instead of the game", (l, _) =>
+        {
+            l.Showcase = true;
+            return null;
+        }),
+        new("--help", null, "print this text", (l, _) =>
+        {
+            l.Help = true;
+            return null;
+        }),
+    };
 
-          --data-dir DIR       where saves and the log file go (default: the user's data folder)
-          --seed N             seed the random source, for repeatable runs
-          --mute               start with the sound off
-          --frames N           quit after N frames
-          --screenshot FILE    save the last frame as a PNG file
-          --headless           run without a window (with --frames)
-          --showcase           open the drawing showcase instead of the game
-          --help               print this text
-        """;
+    public static string Usage { get; } = BuildUsage();
 
     public HostOptions Host { get; } = new();
 
@@ -29,6 +71,21 @@ internal sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    private static string BuildUsage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Rush Crossing: a one-button endless driving game.");
+        sb.AppendLine();
+        sb.AppendLine("Usage: RushCrossing [options]");
+        sb.AppendLine();
+        foreach (var o in Options)
+        {
+            string left = o.ValueName == null ? o.Name : o.Name + " " + o.ValueName;
+            sb.Append("  ").Append(left.PadRight(21)).Append(o.Help).AppendLine();
+        }
+        return sb.ToString().TrimEnd();
+    }
+
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
@@ -36,65 +93,17 @@ internal sealed class CommandLine
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
-            string? Value()
+            string a = args[i] == "-h" ? "--help" : args[i];
+            var option = Array.Find(Options, o => o.Name == a);
+            if (option == null)
             {
-                if (i + 1 < args.Length) return args[++i];
+                error = $"unknown option {args[i]}";
                 return null;
             }
-            switch (a)
-            {
-                case "--help":
-                case "-h":
-                    line.Help = true;
-                    break;
-                case "--headless":
-                    line.Headless = true;
-                    break;
-                case "--showcase":
-                    line.Showcase = true;
-                    break;
-                case "--mute":
-                    line.Host.Mute = true;
-                    break;
-                case "--data-dir":
-                    string? dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir))
-                    {
-                        error = "--data-dir needs a folder";
-                        return null;
-                    }
-                    line.Host.DataDirectory = dir;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = "--seed needs a whole number";
-                        return null;
-                    }
-                    line.Host.Seed = seed;
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    {
-                        error = "--frames needs a positive whole number";
-                        return null;
-                    }
-                    line.Host.Frames = frames;
-                    break;
-                case "--screenshot":
-                    string? file = Value();
-                    if (string.IsNullOrWhiteSpace(file))
-                    {
-                        error = "--screenshot needs a file name";
-                        return null;
-                    }
-                    line.Host.ScreenshotPath = file;
-                    break;
-                default:
-                    error = $"unknown option {a}";
-                    return null;
-            }
+            string? value = null;
+            if (option.ValueName != null && i + 1 < args.Length) value = args[++i];
+            error = option.Apply(line, value);
+            if (error != null) return null;
         }
         if (line.Headless && line.Host.Frames == null)
         {

@@ -3,6 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Raylib.Showcase;
+using RushCrossing.Game;
 
 namespace RushCrossing.App;
 
@@ -29,6 +30,9 @@ internal static class Program
     {
         using var host = new HeadlessHost(line.Host);
         Log.Info($"headless run of {line.Host.Frames} frames, data in {line.Host.DataDirectory}");
+        if (line.Host.Mute) AudioListener.volume = 0f;
+        if (line.Showcase) ShowcaseScene.Build();
+        else StartupScene.Build(host.Runtime);
         host.RunFrames(line.Host.Frames!.Value);
         host.SendQuit();
         return 0;
@@ -45,8 +49,8 @@ internal static class Program
         host.Renderer.Fonts.AddTexts(GameTexts.All);
         host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
         if (line.Host.Mute) AudioListener.volume = 0f;
-        if (!line.Showcase) Log.Info("the game's start-up scene is not in this build yet: showing the drawing showcase");
-        ShowcaseScene.Build();
+        if (line.Showcase) ShowcaseScene.Build();
+        else StartupScene.Build(host.Runtime);
         host.Run();
         return 0;
     }
@@ -63,5 +67,6 @@ internal static class GameTexts
         "免费金币", "复活", "自己", "未上榜",
         "找不到指定的资源", "声音组件初始化失败", "声音未加载", "banner未加载完成",
         "revive card ：", "KM/H", "KM",
+        "RUSH CROSSING", "The game data could not be read: …",
     };
 }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+
+namespace RushCrossing.Game;
+
+/// <summary>The loading screen of the start-up scene: the game's name over a full-screen backdrop,
+/// a bar in a trough with a highlight that grows with it, the percentage, and a hidden line for a
+/// start-up that cannot go on.</summary>
+public static class LoadingScreen
+{
+    public const string Title = "RUSH CROSSING";
+
+    /// <summary>The bar's width at 100 %.</summary>
+    public const int BarWidth = 520;
+
+    public const int BarHeight = 36;
+
+    private static readonly Color Backdrop = new(0.13f, 0.17f, 0.27f, 1f);
+    private static readonly Color Road = new(0.22f, 0.25f, 0.33f, 1f);
+    private static readonly Color Stripe = new(1f, 0.85f, 0.25f, 1f);
+    private static readonly Color Highlight = new(1f, 1f, 1f, 0.35f);
+
+    public static UI_Loading Build(Transform uiRoot)
+    {
+        var atlas = GameAtlas.Atlas;
+        var obj = uiRoot.GameObject.AddChild("UI_Loading");
+        obj.Layer = UIRoot.UILayer;
+        obj.SetActive(false);
+        obj.AddComponent<UIPanel>().depth = 100;
+
+        var bg = Sprite(obj, "bg", atlas, "white", Backdrop, Vector2.Zero, 4000, 4000, 0);
+        bg.type = UISpriteType.Simple;
+        var content = obj.AddChild("content").AddComponent<UIWidget>();
+        content.GameObject.Layer = UIRoot.UILayer;
+
+        // A road crossing the screen, as the game's roads cross the track.
+        var road = Sprite(content.GameObject, "road", atlas, "white", Road, new Vector2(0f, 120f), 4000, 150, 1);
+        for (int i = -4; i <= 4; i++)
+            Sprite(road.GameObject, "stripe" + i, atlas, "white", Stripe, new Vector2(i * 120f, 0f), 60, 10, 2);
+
+        var title = Label(content.GameObject, "title", Title, 72, new Vector2(0f, 330f), Color.white, 3);
+        title.effectStyle = UILabelEffect.Shadow;
+        title.effectColor = new Color(0f, 0f, 0f, 0.5f);
+        title.effectDistance = new Vector2(3f, -3f);
+
+        var trough = Sprite(content.GameObject, "trough", atlas, "bar_bg", Color.white, new Vector2(0f, -220f), BarWidth + 16, BarHeight + 16, 3);
+        trough.type = UISpriteType.Sliced;
+        float left = -BarWidth * 0.5f;
+        var p1 = Sprite(content.GameObject, "u_p1", atlas, "bar_fill", Color.white, new Vector2(left, -220f), BarWidth, BarHeight, 4);
+        p1.pivot = Pivot.Left;
+        var p2 = Sprite(content.GameObject, "u_p2", atlas, "white", Highlight, new Vector2(left, -212f), BarWidth, BarHeight / 3, 5);
+        p2.pivot = Pivot.Left;
+        Label(content.GameObject, "u_pLabel", "0%", 40, new Vector2(0f, -290f), Color.white, 6);
+
+        var message = Label(content.GameObject, "u_message", "", 32, new Vector2(0f, -420f), new Color(1f, 0.55f, 0.5f, 1f), 7);
+        message.overflowMethod = UILabelOverflow.ResizeHeight;
+        message.alignment = UITextAlignment.Center;
+        message.width = 620;
+
+        var screen = obj.AddComponent<UI_Loading>();
+        screen.content = content;
+        obj.SetActive(true);
+        return screen;
+    }
+
+    private static UISprite Sprite(GameObject parent, string name, UIAtlas atlas, string sprite, Color color, Vector2 at, int w, int h, int depth)
+    {
+        var go = parent.AddChild(name);
+        go.Layer = UIRoot.UILayer;
+        go.Transform.LocalPosition = new Vector3(at, 0f);
+        var s = go.AddComponent<UISprite>();
+        s.atlas = atlas;
+        s.spriteName = sprite;
+        s.color = color;
+        s.SetDimensions(w, h);
+        s.depth = depth;
+        return s;
+    }
+
+    private static UILabel Label(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth)
+    {
+        var go = parent.AddChild(name);
+        go.Layer = UIRoot.UILayer;
+        go.Transform.LocalPosition = new Vector3(at, 0f);
+        var l = go.AddComponent<UILabel>();
+        l.fontSize = size;
+        l.text = text;
+        l.color = color;
+        l.depth = depth;
+        return l;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using RushCrossing.Engine.Tweening;
+using RushCrossing.Engine.UI;
+
+namespace RushCrossing.Game;
+
+/// <summary>The first screen: a bar that fills in one second, then the home screen. It is part of
+/// the start-up scene and starts itself. Should the configuration still be on its way when the bar
+/// is full, the screen waits for it; should it fail, the screen says so and stays.</summary>
+public class UI_Loading : UI_Base
+{
+    public const string StartupErrorText = "The game data could not be read: ";
+
+    /// <summary>The live loading screen, for the start-up to report a failure to.</summary>
+    internal static UI_Loading? instance;
+
+    public UILabel? u_pLabel;
+    public UISprite? u_p1;
+    public UISprite? u_p2;
+
+    /// <summary>Where a failed start-up is explained; hidden otherwise.</summary>
+    public UILabel? u_message;
+
+    public int pv;
+    public int maxW;
+
+    private bool loginRequested;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        Init();
+        if (u_message != null && u_message.text.Length == 0) u_message.GameObject.SetActive(false);
+        maxW = u_p1?.width ?? 0;
+        OnUpdate();
+        Tween.To(() => pv, v => pv = (int)MathF.Round(v), 100f, 1f)
+            .SetEase(Ease.OutQuad)
+            .SetTarget(this)
+            .OnUpdate(OnUpdate);
+    }
+
+    /// <summary>Shows the progress; at 100 asks for the home screen once the game is ready.</summary>
+    public void OnUpdate()
+    {
+        int w = pv * maxW / 100;
+        if (u_p1 != null) u_p1.width = w;
+        if (u_p2 != null) u_p2.width = w;
+        if (u_pLabel != null) u_pLabel.text = pv.ToString(CultureInfo.InvariantCulture) + "%";
+        if (pv >= 100) TryLogin();
+    }
+
+    // The bar may be full before the configuration has arrived: the request waits for the game.
+    protected override void Update()
+    {
+        if (pv >= 100) TryLogin();
+    }
+
+    private void TryLogin()
+    {
+        if (loginRequested) return;
+        var main = GameManager.Instance.main;
+        if (main == null || GameManager.Instance.gameState == null || main.StartupError != null) return;
+        loginRequested = true;
+        GameManager.Instance.ChangeGameState(GameState.StateType.Login);
+        Close();
+    }
+
+    /// <summary>Replaces the way on with the reason the game cannot start.</summary>
+    public static void ShowStartupError(string reason)
+    {
+        if (instance == null || !instance.IsAlive) return;
+        instance.ShowError(reason);
+    }
+
+    private void ShowError(string reason)
+    {
+        if (u_message == null) return;
+        u_message.text = StartupErrorText + reason;
+        u_message.GameObject.SetActive(true);
+    }
+}
