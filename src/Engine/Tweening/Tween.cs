@@ -223,11 +223,14 @@ public abstract class Tween
         _ => owner.ToString() ?? "?",
     };
 
-    /// <summary>Eased progress at <paramref name="time"/>, or -1 while the delay runs.</summary>
+    /// <summary>True while the delay runs: nothing is read or written yet.</summary>
+    internal bool InDelay(double time) => time + TimeEpsilon < delaySeconds;
+
+    /// <summary>Eased progress at <paramref name="time"/>, past the delay. The back and elastic
+    /// eases leave 0..1 on the way (in-back dips below 0 first), so the value says nothing of the delay.</summary>
     internal float Progress(double time, out bool done)
     {
         done = false;
-        if (time + TimeEpsilon < delaySeconds) return -1f;
         double run = time - delaySeconds;
         if (length <= 0f || run >= length - TimeEpsilon)
         {

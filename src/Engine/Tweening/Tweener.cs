@@ -97,8 +97,8 @@ public abstract class Tweener<T> : Tween where T : struct
             killed = true;
             return;
         }
+        if (InDelay(time)) return;
         float p = Progress(time, out bool done);
-        if (p < 0f) return;
         if (!started)
         {
             start = Read();

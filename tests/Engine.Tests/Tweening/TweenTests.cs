@@ -224,4 +224,60 @@ public sealed class TweenTests : IDisposable
         Assert.InRange(min, -0.11f, -0.09f);
         Assert.Equal(Ease.OutQuad, Tween.LocalMove(NewTransform(), Vector3.One, 1f).Ease);
     }
+
+    /// <summary>Penner's curves (overshoot 1.70158, elastic period 0.3) at their turning points and
+    /// the points where their pieces meet, worked out from his formulas.</summary>
+    [Theory]
+    [InlineData(Ease.Linear, 0.3f, 0.3f)]
+    [InlineData(Ease.InSine, 0.5f, 0.2928932f)]
+    [InlineData(Ease.OutSine, 0.5f, 0.7071068f)]
+    [InlineData(Ease.InOutSine, 0.25f, 0.1464466f)]
+    [InlineData(Ease.InQuad, 0.5f, 0.25f)]
+    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutQuad, 0.75f, 0.875f)]
+    [InlineData(Ease.InCubic, 0.5f, 0.125f)]
+    [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.25f, 0.0625f)]
+    [InlineData(Ease.InOutCubic, 0.75f, 0.9375f)]
+    [InlineData(Ease.InBack, 0.419895f, -0.1000041f)]
+    [InlineData(Ease.OutBack, 0.580105f, 1.1000041f)]
+    [InlineData(Ease.InOutBack, 0.24061f, -0.1001514f)]
+    [InlineData(Ease.InOutBack, 0.75939f, 1.1001514f)]
+    [InlineData(Ease.InElastic, 0.86526f, -0.3730980f)]
+    [InlineData(Ease.OutElastic, 0.13474f, 1.3730980f)]
+    [InlineData(Ease.OutBounce, 0.3636364f, 1f)]
+    [InlineData(Ease.OutBounce, 0.5454545f, 0.75f)]
+    [InlineData(Ease.OutBounce, 0.8181818f, 0.9375f)]
+    [InlineData(Ease.OutBounce, 0.9545455f, 0.984375f)]
+    [InlineData(Ease.InBounce, 0.0454545f, 0.015625f)]
+    [InlineData(Ease.InBounce, 0.6363636f, 0f)]
+    public void Each_ease_meets_Penners_curve_at_its_extreme_points(Ease ease, float t, float expected)
+    {
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
+    }
+
+    [Fact]
+    public void An_in_back_tween_dips_below_its_start_instead_of_holding_still()
+    {
+        var grow = NewTransform("grow");
+        grow.LocalScale = Vector3.Zero;
+        Tween.Scale(grow, Vector3.One, 1f).SetEase(Ease.InBack);
+        var shrink = NewTransform("shrink");
+        Tween.Scale(shrink, new Vector3(0.8f), 1f).SetEase(Ease.InBack);
+        float lowest = 0f, highest = 1f;
+        for (int frame = 0; frame < 36; frame++)
+        {
+            host.RunFrames(1);
+            lowest = Math.Min(lowest, grow.LocalScale.X);
+            highest = Math.Max(highest, shrink.LocalScale.X);
+        }
+        // At 0.42 s the curve is at its lowest, a tenth of the way back; it is still below its start at 0.58 s.
+        Assert.InRange(lowest, -0.101f, -0.098f);
+        Assert.InRange(highest, 1.0195f, 1.0201f);
+        Assert.True(grow.LocalScale.X < 0f);
+        host.RunFrames(25);
+        Assert.Equal(Vector3.One, grow.LocalScale);
+        Assert.Equal(new Vector3(0.8f), shrink.LocalScale);
+    }
 }
