@@ -1,0 +1,117 @@
+using System.Numerics;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Game;
+
+/// <summary>Collects one row piece of scenery: lit solid parts, windows and lamp bulbs (which glow at
+/// night), and pools of lamp light on the ground; then makes the template of up to three renderers.
+/// Its random numbers are its own and seeded, so every start builds the same scenery.</summary>
+public sealed class RowBuilder
+{
+    /// <summary>Half the depth of a row: 3.3 m along z.</summary>
+    public const float HalfDepth = 1.65f;
+
+    /// <summary>Where the open ground starts on each side of the track (the floor's kerb ends there).</summary>
+    public const float Inner = SceneArt.TrackHalfWidth + 0.3f;
+
+    /// <summary>How far the ground runs each side.</summary>
+    public const float Outer = RoadModels.HalfLength;
+
+    /// <summary>The height of the ground's surface.</summary>
+    public const float Y = SceneArt.GroundTop;
+
+    private uint random;
+
+    public RowBuilder(int seed)
+    {
+        random = (uint)seed * 2654435761u + 12345u;
+        if (random == 0) random = 1;
+    }
+
+    public MeshBuilder Solid { get; } = new();
+
+    public MeshBuilder Lit { get; } = new();
+
+    public GlowBuilder Pools { get; } = new();
+
+    private bool anyLit;
+    private bool anyPool;
+
+    /// <summary>A draw from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public float Range(float min, float max)
+    {
+        uint x = random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        random = x;
+        return min + (max - min) * ((x >> 8) * (1f / 16777216f));
+    }
+
+    public bool Chance(float p) => Range(0f, 1f) < p;
+
+    public T Pick<T>(params T[] items) => items[Math.Min(items.Length - 1, (int)Range(0f, items.Length))];
+
+    /// <summary>Ground on both sides of the track, in patches of slightly different shades.</summary>
+    public RowBuilder Ground(Color color, float variation = 0.05f, float patch = 5f) => Ground(color, -Outer, -Inner, variation, patch).Ground(color, Inner, Outer, variation, patch);
+
+    /// <summary>Ground from <paramref name="x0"/> to <paramref name="x1"/> (one side of the track).</summary>
+    public RowBuilder Ground(Color color, float x0, float x1, float variation = 0.05f, float patch = 5f)
+    {
+        float x = x0;
+        while (x < x1 - 0.01f)
+        {
+            float next = MathF.Min(x1, x + Range(patch * 0.6f, patch * 1.4f));
+            Solid.Block(new Vector3(x, Y - 0.1f, -HalfDepth), new Vector3(next, Y, HalfDepth), color.Shade(Range(-variation, variation)));
+            x = next;
+        }
+        return this;
+    }
+
+    /// <summary>A flat patch lying just on the ground: paths, beds, water, paint.</summary>
+    public RowBuilder Patch(float x0, float x1, float z0, float z1, Color color, float lift = 0.006f)
+    {
+        Solid.Flat(x0, x1, z0, z1, Y + lift, color);
+        return this;
+    }
+
+    /// <summary>A window or sign face that glows at night: an upright quad facing <paramref name="outward"/>.</summary>
+    public RowBuilder Window(Vector3 center, Vector3 outward, float width, float height, Color? color = null)
+    {
+        var n = Vector3.Normalize(outward);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)) * (width * 0.5f);
+        var up = new Vector3(0f, height * 0.5f, 0f);
+        var c = center + n * 0.02f;
+        Lit.Face(n, color ?? Color.white, c - side + up, c + side + up, c + side - up, c - side - up);
+        anyLit = true;
+        return this;
+    }
+
+    /// <summary>A glowing part of any shape in the window colour (lamp heads, neon).</summary>
+    public RowBuilder Bulb(Vector3 min, Vector3 max, Color? color = null)
+    {
+        Lit.Block(min, max, color ?? Color.white);
+        anyLit = true;
+        return this;
+    }
+
+    /// <summary>A pool of warm lamp light on the ground, shown at night.</summary>
+    public RowBuilder Pool(float x, float z, float radius)
+    {
+        var warm = Looks.Rgb(255, 210, 130, 0.42f);
+        Pools.Disc(new Vector3(x, Y + 0.02f, z), new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, MathF.Min(radius, HalfDepth + 1.2f)), 16, warm, warm.WithAlpha(0f));
+        anyPool = true;
+        return this;
+    }
+
+    public GameObject ToTemplate(string name)
+    {
+        var root = GameObject.NewTemplate(name);
+        root.Part(Solid.ToMesh(name), Looks.Solid);
+        if (anyLit) root.Part(Lit.ToMesh(name + " windows"), Looks.Window, "Windows");
+        if (anyPool) root.Part(Pools.ToMesh(name + " lamplight"), Looks.LampPool, "Lamplight");
+        return root;
+    }
+}
