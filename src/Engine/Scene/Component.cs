@@ -73,8 +73,6 @@ public abstract class Component
         TypeInfo = typeInfo ?? ComponentTypeInfo.Of(GetType());
     }
 
-    internal void Detach() => gameObject = null;
-
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();

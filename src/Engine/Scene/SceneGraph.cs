@@ -249,8 +249,8 @@ public sealed class SceneGraph
                     Disable(c);
                     var owner = c.GameObject;
                     Kill(c);
+                    // It keeps naming its old object, so a contact end queued for it still says where it was.
                     owner.RemoveComponent(c);
-                    c.Detach();
                 }
             }
             if (destroyObjects.Count > 0)
