@@ -1,0 +1,61 @@
+using RushCrossing.Engine.Core;
+
+namespace RushCrossing.Game.Tests.PlayerCar;
+
+public sealed class PlatformBridgeTests
+{
+    private sealed class FakePool : IAudioCenter
+    {
+        public readonly List<string> calls = new();
+        public int nextId = 5;
+
+        public int loadSound(string path, bool flag)
+        {
+            calls.Add($"load {path} {flag}");
+            return nextId;
+        }
+
+        public void playSound(int id, float volume) => calls.Add($"play {id} {volume}");
+
+        public void unloadSound(int id) => calls.Add($"unload {id}");
+    }
+
+    [Fact]
+    public void The_first_play_of_a_name_only_loads_it_and_the_second_plays_it()
+    {
+        var pool = new FakePool();
+        var bridge = new SoundPlayForAndroid { soundObj = pool };
+        bridge.PlaySound("ui/click", 0.5f, true);
+        bridge.PlaySound("ui/click", 0.5f, true);
+        bridge.UnloadSound("ui/click");
+        Assert.Equal(new[] { "load Sound/ui/click.ogg True", "play 5 0.5", "unload 5" }, pool.calls);
+        Assert.Empty(bridge.soundDic);
+    }
+
+    [Fact]
+    public void A_refused_load_is_asked_again_and_the_bridge_logs_a_missing_pool_or_an_unloaded_name()
+    {
+        Log.EchoToStandardError = false;
+        using var capture = Log.Capture();
+        var pool = new FakePool { nextId = 0 };
+        var bridge = new SoundPlayForAndroid { soundObj = pool };
+        bridge.PlaySound("a", 1f, true);
+        bridge.PlaySound("a", 1f, true);
+        Assert.Equal(2, pool.calls.Count(c => c.StartsWith("load", StringComparison.Ordinal)));
+        bridge.PlaySound("b", 1f, false);
+        new SoundPlayForAndroid().PlaySound("c", 1f, true);
+        Assert.Equal(new[] { "声音未加载b", "声音组件初始化失败：com.quorvel.zelk.AudioCenter" }, capture.Errors);
+    }
+
+    [Fact]
+    public void On_the_desktop_both_bridges_do_nothing_and_log_nothing()
+    {
+        Log.EchoToStandardError = false;
+        using var capture = Log.Capture();
+        AndroidSoundPlay.PlaySound("click", "ui", 1f, false);
+        AndroidSoundPlay.UnLoadSound("ui", "");
+        AndroidSDKHelper.FuncCall("showToast", new object[] { "hi" });
+        Assert.Equal(0, AndroidSDKHelper.FuncCall<int>("getVersion", Array.Empty<object>()));
+        Assert.Empty(capture.Lines);
+    }
+}
