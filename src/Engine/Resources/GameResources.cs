@@ -6,12 +6,16 @@ using RushCrossing.Engine.Time;
 namespace RushCrossing.Engine.Resources;
 
 /// <summary>Resources addressed by path ("Game/car_1", "UI/UI_MainUI"). The game registers a
-/// builder per path; the first load builds the resource and later loads serve it from memory
-/// until unused resources are released.</summary>
+/// builder per path; the first load builds the resource and later loads serve it from memory.
+/// Releasing unused resources keeps the templates and lets go of the rest, which are built again
+/// only if nothing held on to them in the meantime.</summary>
 public sealed class ResourceLibrary
 {
     private readonly Dictionary<string, Func<object>> builders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
+    // Released resources, served again while something still holds them.
+    private readonly Dictionary<string, WeakReference<object>> released = new(StringComparer.Ordinal);
     private readonly List<ResourceRequest> pending = new();
     private readonly FrameClock clock;
 
@@ -20,12 +24,23 @@ public sealed class ResourceLibrary
     /// <summary>The folder of files shipped beside the executable.</summary>
     public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    public void Register(string path, Func<object> builder) => builders[path] = builder;
+    public void Register(string path, Func<object> builder)
+    {
+        builders[path] = builder;
+        templates.Remove(path);
+    }
 
-    /// <summary>Registers a template built by <paramref name="builder"/>.</summary>
-    public void RegisterTemplate(string path, Func<GameObject> builder) => builders[path] = builder;
+    /// <summary>Registers a template built by <paramref name="builder"/>; once built it stays in memory.</summary>
+    public void RegisterTemplate(string path, Func<GameObject> builder)
+    {
+        builders[path] = builder;
+        templates.Add(path);
+    }
 
     public bool Has(string path) => builders.ContainsKey(path) || loaded.ContainsKey(path);
+
+    /// <summary>Whether the resource at <paramref name="path"/> is built and held now.</summary>
+    public bool IsLoaded(string path) => loaded.ContainsKey(path);
 
     public IEnumerable<string> Paths => builders.Keys;
 
@@ -33,6 +48,11 @@ public sealed class ResourceLibrary
     public object? Load(string path)
     {
         if (loaded.TryGetValue(path, out var r)) return r;
+        if (released.Remove(path, out var weak) && weak.TryGetTarget(out var kept))
+        {
+            loaded[path] = kept;
+            return kept;
+        }
         if (!builders.TryGetValue(path, out var build)) return null;
         try
         {
@@ -57,8 +77,18 @@ public sealed class ResourceLibrary
         return req;
     }
 
-    /// <summary>Drops the built resources; objects made from them keep what they point to.</summary>
-    public void UnloadUnused() => loaded.Clear();
+    /// <summary>Lets go of the built resources other than templates. One that something still uses
+    /// (a mesh on a live renderer, a clip on a source) is served again as it is; one that nothing
+    /// holds is collected and built anew if it is ever loaded again.</summary>
+    public void UnloadUnused()
+    {
+        foreach (var (path, resource) in loaded)
+        {
+            if (templates.Contains(path) || resource is GameObject { IsTemplate: true }) continue;
+            released[path] = new WeakReference<object>(resource);
+        }
+        foreach (var path in released.Keys) loaded.Remove(path);
+    }
 
     /// <summary>Completes the loads started in earlier frames. Runs at the start of a frame.</summary>
     internal void CompletePending()

@@ -27,8 +27,42 @@ public sealed class ResourceTests : IDisposable
         Assert.Null(GameResources.Load("Game/none"));
 
         GameResources.UnloadUnusedAssets();
-        Assert.NotSame(a, GameResources.Load<GameObject>("Game/road_1"));
+        Assert.Same(a, GameResources.Load<GameObject>("Game/road_1"));
+        Assert.Equal(1, builds);
     }
+
+    private sealed class Clip
+    {
+    }
+
+    [Fact]
+    public void ReleasingUnusedResourcesKeepsWhatIsHeldAndDropsOnlyWhatNothingHolds()
+    {
+        var builds = new Dictionary<string, int> { ["Sound/held"] = 0, ["Sound/loose"] = 0 };
+        foreach (var path in builds.Keys.ToArray())
+            host.Runtime.Resources.Register(path, () =>
+            {
+                builds[path]++;
+                return new Clip();
+            });
+        var held = GameResources.Load<Clip>("Sound/held");
+        LoadAndForget("Sound/loose");
+
+        GameResources.UnloadUnusedAssets();
+        Assert.False(host.Runtime.Resources.IsLoaded("Sound/loose"));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Same(held, GameResources.Load<Clip>("Sound/held"));
+        Assert.NotNull(GameResources.Load<Clip>("Sound/loose"));
+        Assert.Equal(1, builds["Sound/held"]);
+        Assert.Equal(2, builds["Sound/loose"]);
+        GC.KeepAlive(held);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LoadAndForget(string path) => Assert.NotNull(GameResources.Load(path));
 
     [Fact]
     public void AnAsynchronousLoadIsSeenDoneOnALaterFrame()
