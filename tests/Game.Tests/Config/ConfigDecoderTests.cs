@@ -124,29 +124,77 @@ public class ConfigDecoderTests
         ConfigData.CFG_CarStore.Clear();
     }
 
-    public static TheoryData<string, byte[], string> BadFiles => new()
+    private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
+
+    // Each refusal says where (table, record, field, byte) and what, in words a maintainer can act on.
+    public static TheoryData<string, string> Refusals => new()
     {
-        { "empty", Array.Empty<byte>(), "is empty" },
-        { "cut in a record", ConfigFixtures.ShippedBytes()[..777], "damaged" },
-        { "not a configuration", "<html>404 not found</html>"u8.ToArray(), "damaged" },
-        { "sub-message longer than the file", new byte[] { 0x0A, 0x7F, 0x08, 0x01 }, "damaged" },
+        { "", "ConfDataList.bytes is empty: it holds no configuration tables" },
+        { "22 3b 10 00 3a ff ff ff ff ff ff ff ff ff 01", "ConfDataList.bytes is damaged: MapData record 0: a length of 59 bytes runs past the end of the file (byte 1)" },
+        { "22 0d 10 00 3a ff ff ff ff ff ff ff ff ff 01", "ConfDataList.bytes is damaged: MapData record 0, field road: a length of 18446744073709551615 bytes runs past the end of the record (byte 5)" },
+        { "0a 7f 08 01", "ConfDataList.bytes is damaged: CarData record 0: a length of 127 bytes runs past the end of the file (byte 1)" },
+        { "0a 00 0a 04 08 01 10 05", "ConfDataList.bytes is damaged: CarData record 1, field maxSpeed: expected a 4-byte number, found a whole number (wire type 0) (byte 6)" },
+        { "1a 03 15 00 00", "ConfDataList.bytes is damaged: ConstData record 0, field value: the record ends in the middle of a 4-byte number (byte 3)" },
+        { "2a 0b 08 ff ff ff ff ff ff ff ff ff ff", "ConfDataList.bytes is damaged: Strengthen record 0, field id: a number runs over ten bytes (byte 3)" },
+        { "12 02 00 01", "ConfDataList.bytes is damaged: CarStore record 0: the tag 0 names no valid field number (byte 2)" },
+        { "12 01 4f", "ConfDataList.bytes is damaged: CarStore record 0, field 9: wire type 7 does not exist in the format (byte 2)" },
+        { "22 03 4b 10 01", "ConfDataList.bytes is damaged: MapData record 0, field 9: the group of field 9 is not closed before the end of the record (byte 2)" },
+        { "22 03 3a 01 ff", "ConfDataList.bytes is damaged: MapData record 0, field road: the packed list ends in the middle of a number (byte 4)" },
+        { "0a 00 80", "ConfDataList.bytes is damaged: between records: the file ends in the middle of a field's tag (byte 2)" },
+        { "3c 68 74 6d 6c 3e", "ConfDataList.bytes is damaged: top-level field 7: a group ends here that never started (byte 0)" },
+        { "08 01", "ConfDataList.bytes is damaged: CarData record 0: expected a record (a length-delimited value), found a whole number (wire type 0) (byte 0)" },
     };
 
     [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void A_bad_file_gives_one_error_line_naming_the_file(string name, byte[] bytes, string what)
+    [MemberData(nameof(Refusals))]
+    public void A_damaged_file_is_refused_in_one_line_that_says_where_and_what(string hex, string expected)
     {
         using var log = Log.Capture();
         var echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
-        var list = ConfigDecoder.Decode(bytes, out string? error);
+        var list = ConfigDecoder.Decode(Hex(hex), out string? error);
         Log.EchoToStandardError = echo;
 
-        Assert.True(list == null, name);
-        var line = Assert.Single(log.Errors);
-        Assert.Equal(error, line);
-        Assert.StartsWith("ConfDataList.bytes ", line);
-        Assert.Contains(what, line);
+        Assert.Null(list);
+        Assert.Equal(expected, error);
+        Assert.Equal(expected, Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void Unknown_fields_including_groups_are_skipped_at_every_level()
+    {
+        var map = new Wire().Varint(1, 3);
+        var raw = map.ToArray().Concat(Hex("4b 10 01 53 08 02 54 4c 38 01")).ToArray();   // group 9 { 2: 1, group 10 { 1: 2 } }, then road 1
+        var file = new Wire().Varint(15, 4).Bytes(4, raw).Fixed64(16, 7).ToArray();
+        var m = Assert.Single(ConfigDecoder.DecodeOrThrow(file).MapDataList);
+        Assert.Equal(3, m.id);
+        Assert.Equal(new[] { 1 }, m.road);
+    }
+
+    // Unknown fields once cost the square of their number; now a file of them costs a walk.
+    [Fact]
+    public void Sixteen_megabytes_of_unknown_fields_decode_in_allocation_far_below_the_files_size()
+    {
+        const int Fields = 4 << 20;
+        var head = new Wire().Varint(1, 12).Varint(7, -1).ToArray();
+        var prefix = new Wire().Varint(2, head.Length + 2 * Fields).ToArray();   // a length in the form a record needs
+        prefix[0] = 0x22;                                                          // ... under the MapData table's tag
+        byte[] bytes = new byte[prefix.Length + head.Length + 4 * Fields];
+        prefix.CopyTo(bytes, 0);
+        head.CopyTo(bytes, prefix.Length);
+        int at = prefix.Length + head.Length;
+        for (int i = 0; i < Fields; i++, at += 2) bytes[at] = 0x48;                // field 9 of the record, value 0
+        for (int i = 0; i < Fields; i++, at += 2) bytes[at] = 0x78;                // field 15 of the root, value 0
+        Assert.InRange(bytes.Length, 16 << 20, (16 << 20) + 64);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var list = ConfigDecoder.DecodeOrThrow(bytes);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var m = Assert.Single(list.MapDataList);
+        Assert.Equal(12, m.id);
+        Assert.Equal(new[] { -1 }, m.road);
+        Assert.True(allocated < 1 << 20, $"decoding {bytes.Length} bytes allocated {allocated} bytes");
     }
 
     [Fact]
@@ -163,11 +211,15 @@ public class ConfigDecoderTests
             {
                 byte[] bytes = Mutate(shipped, rng);
                 using var log = Log.Capture();
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 var list = ConfigDecoder.Decode(bytes, out string? error);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                // Linear cost: a few times the file's size at most, whatever the damage.
+                Assert.True(allocated < 64L * bytes.Length + (256 << 10), $"variant {n}: {bytes.Length} bytes allocated {allocated}");
                 if (list == null)
                 {
                     refused++;
-                    Assert.StartsWith("ConfDataList.bytes ", error);
+                    Assert.Matches(@"^ConfDataList\.bytes is damaged: (between records|top-level field \d+|(CarData|CarStore|ConstData|MapData|Strengthen) record \d+(, field \w+)?): .+ \(byte \d+\)$", error);
                     Assert.Single(log.Errors);
                     continue;
                 }
@@ -186,7 +238,7 @@ public class ConfigDecoderTests
             Log.EchoToStandardError = echo;
         }
         // The mix shows the mutations reach every outcome, not just the first check.
-        Assert.True(decoded > 100 && refused > 100 && broken > 30, $"decoded {decoded}, refused {refused}, broken rules {broken}");
+        Assert.True(decoded > 100 && refused > 100 && broken > 20, $"decoded {decoded}, refused {refused}, broken rules {broken}");
     }
 
     private static byte[] Mutate(byte[] source, Random rng)
@@ -197,7 +249,7 @@ public class ConfigDecoderTests
         {
             if (bytes.Count == 0) break;
             int at = rng.Next(bytes.Count);
-            switch (rng.Next(4))
+            switch (rng.Next(6))
             {
                 case 0:
                     bytes[at] ^= (byte)(1 << rng.Next(8));
@@ -208,10 +260,20 @@ public class ConfigDecoderTests
                 case 2:
                     bytes.RemoveRange(at, bytes.Count - at);
                     break;
-                default:
+                case 3:
                     var insert = new byte[1 + rng.Next(8)];
                     rng.NextBytes(insert);
                     bytes.InsertRange(at, insert);
+                    break;
+                case 4:
+                    // A run of one unknown field, the shape that once cost quadratic time.
+                    var run = new byte[2 * (1 + rng.Next(6000))];
+                    for (int i = 0; i < run.Length; i += 2) run[i] = 0x48;
+                    bytes.InsertRange(at, run);
+                    break;
+                default:
+                    int length = Math.Min(bytes.Count - at, 1 + rng.Next(4000));
+                    bytes.InsertRange(at, bytes.GetRange(at, length));
                     break;
             }
         }

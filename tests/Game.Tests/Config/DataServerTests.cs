@@ -63,6 +63,83 @@ public class DataServerTests
     }
 
     [Theory]
+    [InlineData("ReviveItemCount", int.MaxValue)]
+    [InlineData("ReceiveFuliCount", int.MaxValue - 1)]
+    [InlineData("ReceiveMoneyCount", int.MaxValue - 9)]
+    [InlineData("ReceiveMoneyCount", int.MaxValue)]
+    public void The_daily_grant_saturates_counts_near_the_largest_value_instead_of_wrapping_to_zero(string key, int saved)
+    {
+        using var s = new DataSession();
+        s.Store.SetInt(key, saved);
+        DataServer.Init(ConfigFixtures.Small());
+        Assert.Equal(int.MaxValue, s.Store.GetInt(key));
+        int count = key switch
+        {
+            "ReviveItemCount" => DataServer.ReviveItemCount,
+            "ReceiveFuliCount" => DataServer.FuliReceiveCount,
+            _ => DataServer.MoneyReceiveCount,
+        };
+        Assert.Equal(int.MaxValue, count);
+    }
+
+    // A damaged save must never stop the game: a car the tables do not hold is no saved car.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(15)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void A_saved_car_the_configuration_does_not_hold_gives_the_first_launch_car_with_a_line_naming_the_key(int saved)
+    {
+        using var s = new DataSession();
+        using var log = Log.Capture();
+        s.Store.SetInt("PlayerCarId", saved);
+        var config = ConfigFixtures.Small(cars: 6);
+        Assert.Null(ConfigCheck.Validate(config));
+        DataServer.Init(config);
+
+        Assert.Equal(4, DataServer.MyCarData.id);
+        Assert.Equal(4, s.Store.GetInt("PlayerCarId"));
+        var line = Assert.Single(log.Errors);
+        Assert.Contains($"\"PlayerCarId\" = {saved}", line);
+    }
+
+    [Theory]
+    [InlineData(-50, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(0, 0)]
+    [InlineData(1234, 1234)]
+    public void A_negative_best_score_reads_as_zero(int saved, int expected)
+    {
+        using var s = new DataSession();
+        s.Store.SetInt("Car_HistoryMaxScore", saved);
+        Assert.Equal(expected, DataServer.HistoryMaxScore);
+    }
+
+    [Fact]
+    public void A_new_session_starts_from_the_values_before_init_whatever_the_last_one_left()
+    {
+        using var s = new DataSession();
+        s.Store.SetInt("Car_Money", 500);
+        DataServer.Init(ConfigFixtures.Small());
+        DataServer.carScore[1] = 9999;
+        DataServer.mapHeight = 1f;
+        DataServer.moneyDoubleRound = 5;
+        DataServer.startFullAngerRound = 5;
+        DataServer.canReviveOffLineTime = 120;
+        DataServer.gameRound = 3;
+
+        DataServer.ResetForNewSession();
+        Assert.Equal(new[] { 0, 100, 75, 75, 75, 200, 150, 100, 75, 75, 150, 75, 75, 100, 100, 100 }, DataServer.carScore);
+        Assert.Empty(DataServer.configData.CarDataList);
+        Assert.Equal((29.7f, 24f, 0.2f, 0.2f, 1.2f), (DataServer.mapHeight, DataServer.mapMaxX, DataServer.dazhaoAddMaxSpeed, DataServer.angerAddMaxSpeed, DataServer._dazhaoTimeLeng));
+        Assert.Equal((-150f, 200f, 500f, 500f, 1), (DataServer.cutDownAngerPerSecond, DataServer.addAngerPerSecond, DataServer.levelMaxAnger, DataServer.levelMaxAngerHalf, DataServer.scoreRewardMeter));
+        Assert.Equal((0, 0, 0, 1, false), (DataServer.Money, DataServer.MoneyLevelAdd, DataServer.AngerLevelAdd, DataServer.OfflineLevelAdd, DataServer.isClewReviveItem));
+        Assert.Equal((0, 0, 0, 0, 0, 0, 30, 0), (DataServer.ReviveItemCount, DataServer.FuliReceiveCount, DataServer.MoneyReceiveCount, DataServer.moneyDoubleRound, DataServer.startFullAngerRound, DataServer.canReviveOffLineTime, DataServer.LevelMaxMapCount, DataServer.gameRound));
+        Assert.Equal(0, DataServer.MyCarData.id);
+    }
+
+    [Theory]
     [InlineData(12, 10, 10)]    // above the top: lowered and saved back
     [InlineData(10, 10, 10)]
     [InlineData(3, 3, 10)]
