@@ -14,6 +14,7 @@ public static class GameSession
         HolderResets.ResetAll();
         UIManager.ResetForNewSession();
         UI_Clew.ResetForNewSession();
+        Car.ResetForNewSession();
     }
 }
 
