@@ -19,6 +19,12 @@ internal interface IRawInput
     bool PointerDown { get; }
 
     float Wheel { get; }
+
+    /// <summary>A gamepad's A button or either trigger is held: a press of the play area, as the space bar is.</summary>
+    bool GamepadPress => false;
+
+    /// <summary>A gamepad's Start button is held.</summary>
+    bool GamepadStart => false;
 }
 
 /// <summary>The library's input, read after each poll.</summary>
@@ -46,14 +52,25 @@ internal sealed class RaylibInput : IRawInput
     public bool PointerDown => RaylibApi.GetTouchPointCount() > 0 || RaylibApi.IsMouseButtonDown(MouseButton.Left);
 
     public float Wheel => RaylibApi.GetMouseWheelMove();
+
+    /// <summary>Analogue triggers rest at -1 and count as held past half their travel.</summary>
+    private const float TriggerHeld = 0f;
+
+    public bool GamepadPress => RaylibApi.IsGamepadAvailable(0) && (RaylibApi.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)
+        || RaylibApi.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2) || RaylibApi.IsGamepadButtonDown(0, GamepadButton.RightTrigger2)
+        || RaylibApi.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > TriggerHeld || RaylibApi.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > TriggerHeld);
+
+    public bool GamepadStart => RaylibApi.IsGamepadAvailable(0) && RaylibApi.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
 }
 
 /// <summary>Turns the window's input into the engine's events, once a frame. The left mouse button
 /// and a touch are the pointer, at window pixels from the bottom-left, y up. The space bar presses
 /// the pointer at the window's centre and releases it there, as a press of the play area (the
 /// game's full-screen press area brakes on it), besides being a <see cref="Key.Space"/> key event;
-/// a tap shorter than a frame still presses and releases once. While the pointer or the space bar
-/// holds the press, the other one adds nothing; the press ends when both are up.</summary>
+/// a tap shorter than a frame still presses and releases once. A gamepad's A button or trigger
+/// presses the centre as the space bar does, and its Start button is the key
+/// <see cref="Key.GamepadStart"/>. While the pointer, the space bar or the gamepad holds the press,
+/// the others add nothing; the press ends when all are up.</summary>
 internal sealed class InputMapper
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -61,6 +78,7 @@ internal sealed class InputMapper
     private readonly bool[] held = new bool[KeyCount];
     private bool pressing;
     private bool pressBySpace;
+    private bool gamepadStartHeld;
     private Vector2 lastPointer = new(float.NaN, float.NaN);
 
     /// <summary>F12 was pressed: the host saves the frame.</summary>
@@ -93,6 +111,14 @@ internal sealed class InputMapper
             spaceTapped |= space && spaceWentDown;
             input.Enqueue(new InputEvent(InputKind.KeyUp, input.PointerPosition, 0f, (Key)k));
         }
+
+        bool start = raw.GamepadStart;
+        if (start != gamepadStartHeld)
+        {
+            gamepadStartHeld = start;
+            input.Enqueue(new InputEvent(start ? InputKind.KeyDown : InputKind.KeyUp, input.PointerPosition, 0f, Key.GamepadStart));
+        }
+        spaceHeld |= raw.GamepadPress;
 
         var top = raw.PointerFromTopLeft;
         var pointer = new Vector2(top.X, height - top.Y);
