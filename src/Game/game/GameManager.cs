@@ -90,7 +90,7 @@ public sealed class GameManager : SingletonClass<GameManager>
             {
                 case GameState.StateType.Login:
                     UIManager.ShowUI(UIPaths.LoginUI);
-                    if (DataServer.canReviveOffLineTime > 0 && DataServer.OfflineLevelAdd > 0) UIManager.ShowUI(UIPaths.GetMoney);
+                    if (DataServer.canReviveOffLineTime > 0 && DataServer.OfflineLevelAdd > 0) UI_GetMoney.Show(2);
                     else if (DataServer.isClewReviveItem) UIManager.ShowUI(UIPaths.ReviveItem);
                     return;
                 case GameState.StateType.Ready:
