@@ -208,6 +208,11 @@ public sealed class ParticleEmitter : Renderer
 
     public override Vector3 DrawCenter => Transform.Position;
 
+    public override Bounds WorldBounds => count > 0 ? liveBounds : new Bounds(Transform.Position, Vector3.Zero);
+
+    [NonSerialized]
+    private Bounds liveBounds;
+
     /// <summary>Starts a cycle from its beginning; particles alive go on.</summary>
     public void Play()
     {
@@ -352,6 +357,8 @@ public sealed class ParticleEmitter : Renderer
         var vs = visuals;
         if (ps == null || vs == null) return;
         float sizeScale = frame.SizeScale;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref ps[i];
@@ -360,7 +367,11 @@ public sealed class ParticleEmitter : Renderer
             v.position = simulationSpace == SimulationSpace.Local ? frame.ToWorld(p.position) : p.position;
             v.size = MathF.Max(0f, p.size * sizeOverLife.Evaluate(t) * sizeScale);
             v.color = p.color * colorOverLife.Evaluate(t);
+            var half = new Vector3(v.size * 0.5f);
+            lo = Vector3.Min(lo, v.position - half);
+            hi = Vector3.Max(hi, v.position + half);
         }
+        if (count > 0) liveBounds = Bounds.FromMinMax(lo, hi);
     }
 
     private SimFrame Frame()

@@ -7,7 +7,8 @@ namespace RushCrossing.Engine.Rendering;
 
 /// <summary>The scene as the cameras see it: registries of the cameras, lights and renderers that are
 /// enabled on active objects (they join and leave as they are enabled and disabled), and the drawing
-/// stage of the frame, which advances the particle emitters, sorts what each camera draws into the
+/// stage of the frame, which advances the particle emitters, culls each renderer's world box against
+/// each camera's frustum (far plane included), sorts what each camera draws into the
 /// reused <see cref="Frame"/> and hands it to the <see cref="Backend"/>. No allocation per frame once
 /// the arrays have grown to the scene's size.</summary>
 public sealed class RenderWorld : IFrameStage
@@ -124,6 +125,7 @@ public sealed class RenderWorld : IFrameStage
         var cam = view.camera;
         view.view = cam.ViewMatrix;
         view.projection = cam.ProjectionMatrix;
+        var frustum = new Frustum(view.view * view.projection);
         var eye = cam.Transform.Position;
         var forward = cam.Transform.Forward;
         bool ortho = cam.orthographic;
@@ -133,7 +135,8 @@ public sealed class RenderWorld : IFrameStage
         int n = 0;
         foreach (var r in renderers)
         {
-            if (!r.HasContent || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            // Parked pool objects far away and whatever is behind or beside the camera cost nothing.
+            if (!r.HasContent || !cam.DrawsLayer(r.GameObject.Layer) || !frustum.Intersects(r.WorldBounds)) continue;
             ref var item = ref staged[n];
             var mat = r.sharedMaterial;
             item.renderer = r;

@@ -49,6 +49,10 @@ public abstract class Renderer : Component
     /// <summary>The world point the draw order measures its distance from the camera to.</summary>
     public abstract Vector3 DrawCenter { get; }
 
+    /// <summary>An axis-aligned box in world space around everything the renderer draws now; the
+    /// cameras skip a renderer whose box lies outside what they see.</summary>
+    public abstract Bounds WorldBounds { get; }
+
     protected override void OnEnable() => GameRuntime.Current?.Graphics.Register(this);
 
     protected override void OnDisable() => GameRuntime.Current?.Graphics.Unregister(this);
@@ -62,4 +66,22 @@ public sealed class MeshRenderer : Renderer
     public override bool HasContent => mesh != null && mesh.triangleCount > 0;
 
     public override Vector3 DrawCenter => mesh == null ? Transform.Position : Transform.TransformPoint(mesh.bounds.center);
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            if (mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
+            var m = Transform.LocalToWorldMatrix;
+            var b = mesh.bounds;
+            var e = b.extents;
+            // The box of a turned box: each world axis takes the absolute sum of the turned extents.
+            var center = Vector3.Transform(b.center, m);
+            var extents = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            return new Bounds(center, extents * 2f);
+        }
+    }
 }

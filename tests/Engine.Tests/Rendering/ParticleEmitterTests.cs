@@ -32,7 +32,7 @@ public sealed class ParticleEmitterTests : IDisposable
     {
         new GameObject("camera").AddComponent<Camera>();
         var root = new GameObject("EFX_qianghua");
-        root.Transform.LocalPosition = new Vector3(2f, 0f, 5f);
+        root.Transform.LocalPosition = new Vector3(1f, 0f, 5f);
         root.Transform.LocalScale = Vector3.Zero;
         var spark = Emitter(root.AddChild("sparks"), e =>
         {
@@ -46,14 +46,14 @@ public sealed class ParticleEmitterTests : IDisposable
         // one frame's flight away at 1 unit a second.
         host.RunFrames(1);
         Assert.Equal(12, spark.particleCount);
-        foreach (var p in spark.Particles) Assert.True(Vector3.Distance(p.position, new Vector3(2f, 0f, 5f)) < 1e-4f);
+        foreach (var p in spark.Particles) Assert.True(Vector3.Distance(p.position, new Vector3(1f, 0f, 5f)) < 1e-4f);
         host.RunFrames(1);
         foreach (var p in spark.Particles)
         {
             if (ignoreRootScale)
             {
                 Assert.Equal(0.5f, p.size, 4);
-                Assert.Equal(1f / 60f, Vector3.Distance(p.position, new Vector3(2f, 0f, 5f)), 4);
+                Assert.Equal(1f / 60f, Vector3.Distance(p.position, new Vector3(1f, 0f, 5f)), 4);
             }
             else
             {

@@ -173,4 +173,36 @@ public sealed class RenderListTests : IDisposable
         copy.material.renderQueue = 2500;
         Assert.Equal(3000, first.GetComponentInChildren<MeshRenderer>()!.sharedMaterial!.renderQueue);
     }
+
+    [Theory]
+    [InlineData("in view", 0f, 0f, 10f, true)]
+    [InlineData("parked by the pool", 100000f, 0f, 0f, false)]
+    [InlineData("behind the camera", 0f, 0f, -5f, false)]
+    [InlineData("past the far plane", 0f, 0f, 1200f, false)]
+    [InlineData("beside the picture", 4f, 0f, 10f, false)]
+    [InlineData("straddling the edge", 3.6f, 0f, 10f, true)]
+    [InlineData("straddling the near plane", 0f, 0f, 0f, true)]
+    public void EachCameraDrawsOnlyWhatItsFrustumHolds(string where, float x, float y, float z, bool drawn)
+    {
+        MakeCamera();
+        var r = Cube(where, z, null);
+        r.Transform.LocalPosition = new Vector3(x, y, z);
+        Assert.Equal(drawn ? new[] { where } : Array.Empty<string>(), Drawn());
+    }
+
+    [Fact]
+    public void ATurnedOrScaledMeshIsCulledByItsOwnBoxAndASecondCameraSeesWhatTheFirstMisses()
+    {
+        MakeCamera("front");
+        var back = MakeCamera("back", depth: 1f);
+        back.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+        var wide = Cube("wide", 10f, null);
+        // One unit wide, but stretched to 40 and turned: it reaches into the picture from far aside.
+        wide.Transform.LocalPosition = new Vector3(20f, 0f, 10f);
+        wide.Transform.LocalScale = new Vector3(40f, 1f, 1f);
+        wide.Transform.LocalRotation = MathUtil.Euler(0f, 10f, 0f);
+        Cube("behind", -10f, null);
+        Assert.Equal(new[] { "wide" }, Drawn(0));
+        Assert.Equal(new[] { "behind" }, Drawn(1));
+    }
 }
