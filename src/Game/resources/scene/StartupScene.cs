@@ -35,6 +35,7 @@ public static class StartupScene
     {
         GameSession.ResetForNewRuntime();
         var library = runtime.Resources;
+        WorldTemplates.Register(library);
         ScreenTemplates.Register(library);
         RunScreenTemplates.Register(library);
         AdTemplates.Register(library);
@@ -64,6 +65,8 @@ public static class StartupScene
         map.light2.SetActive(false);
         map.floorObj = SceneArt.BuildFloor(root.Transform);
         BuildNearMissZone();
+        // The ad manager is part of the scene, so its ads load while the game boots, before any screen asks.
+        GoogleMobileAdsMananger.Instance.Startup();
         root.SetActive(true);
         return main;
     }
@@ -85,6 +88,7 @@ public static class StartupScene
     private static SoundManager BuildSoundManager(GameObject root)
     {
         var sound = root.AddChild("SoundManager").AddComponent<SoundManager>();
+        sound.sourceClips.AddRange(GameSounds.BuildClips());
         return sound;
     }
 
