@@ -5,7 +5,26 @@ namespace RushCrossing.Game;
 /// <summary>The home, revive, results, coin-reward, shop, leaderboard and level-pass screens under their UI/ paths.</summary>
 public static class ScreenTemplates
 {
+    /// <summary>Panel depths: a screen opened over another lies above it.</summary>
+    public const int HomeDepth = 10;
+    public const int ShopDepth = 20;
+    public const int RankDepth = 22;
+    public const int ResultsDepth = 30;
+    public const int RewardDepth = 35;
+    public const int ReviveDepth = 40;
+    public const int NoticeDepth = 45;
+    public const int DialogDepth = 50;
+
     public static void Register(ResourceLibrary library)
     {
+        library.RegisterTemplate(UIPaths.LoginUI, HomeTemplate.Build);
+        library.RegisterTemplate(UIPaths.ReviveUI, ReviveTemplates.BuildOffer);
+        library.RegisterTemplate(UIPaths.ReviveItem, ReviveTemplates.BuildNotice);
+        library.RegisterTemplate(UIPaths.GameOver, ResultTemplates.BuildResults);
+        library.RegisterTemplate(UIPaths.GetMoney, ResultTemplates.BuildCoinReward);
+        library.RegisterTemplate(UIPaths.PassLevel, ResultTemplates.BuildPassLevel);
+        library.RegisterTemplate(UIPaths.ChangeCar, ShopTemplates.BuildShop);
+        library.RegisterTemplate(UIPaths.BuyCar_Confirm, ShopTemplates.BuildConfirm);
+        library.RegisterTemplate(UIPaths.Rank, RankTemplate.Build);
     }
 }

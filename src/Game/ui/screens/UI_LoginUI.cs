@@ -1,13 +1,333 @@
+using System.Globalization;
+using System.Numerics;
+using RushCrossing.Engine.Audio;
+using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.Time;
+using RushCrossing.Engine.Tweening;
+using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Game;
 
-/// <summary>The home screen. For now it holds what the player data service reads.</summary>
-public class UI_LoginUI : Component
+/// <summary>The home screen: start a run, buy upgrades, claim the daily rewards paid by rewarded
+/// advertisements, switch mode and sound, open the shop and the leaderboard; the coin count counts
+/// up when coins are credited while it is open.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The reward callbacks sdkCallBack and SDKCallBack are two rewards the advertisement manager calls by these names.")]
+public class UI_LoginUI : UI_Base
 {
+    /// <summary>Seconds between two bonus claims; the two bonus buttons share it.</summary>
+    public const float FuliCooldown = 15f;
+
     /// <summary>The open home screen, or none.</summary>
     public static UI_LoginUI? instance;
 
+    /// <summary>Real time since start-up from which the bonus buttons may be used again; outlives the screen.</summary>
+    public static float nextFuliRewardTime;
+
+    public UIButton? u_enterBtn;
+    public UIButton? u_receiveBtn;
+    public UIButton? u_fuliBtn;
+    public UILabel? u_fuliname;
+    public UIButton? u_fuliBtn2;
+    public UILabel? u_fuliname2;
+    public UIButton? u_modelBtn;
+    public UILabel? u_modelLabel;
+    public UIButton? u_rankBtn;
+    public UIButton? u_moneyStrBtn;
+    public UIButton? u_angerStrBtn;
+    public UIButton? u_offLineBtn;
+    public UIButton? u_changeBtn;
+    public UILabel? u_moneyStrLabel;
+    public UILabel? u_angerStrLabel;
+    public UILabel? u_offLineStrLabel;
+    public UILabel? u_moneyLabel;
+    public UISprite? u_moneyBg;
+    public UILabel? u_moneyExpends;
+    public UILabel? u_angerExpends;
+    public UILabel? u_offLineExpends;
+    public UIButton? u_soundBtn;
+    public UISprite? u_soundStateIcon;
+
+    /// <summary>The coin count on display.</summary>
+    public int curMoneyCount;
+
     /// <summary>Coins added to the display per frame while counting up; 0 when idle.</summary>
     public int getMoneyAddStep;
+
+    private static readonly Vector3 PulseBig = new(1.2f, 1.2f, 0f);
+    private static readonly Vector3 PulseRest = new(1f, 1f, 0f);
+
+    // The label's text is only rebuilt when the shown count changes: an idle frame allocates nothing.
+    private int shownMoney = int.MinValue;
+
+    public override void Init()
+    {
+        instance = this;
+        curMoneyCount = DataServer.Money;
+        base.Init();
+        UpdateMoneyStrengthen();
+        UpdateAngerStrengthen();
+        UpdateOffLineStrengthen();
+        foreach (var b in new[] { u_enterBtn, u_moneyStrBtn, u_angerStrBtn, u_offLineBtn, u_changeBtn, u_receiveBtn, u_fuliBtn, u_fuliBtn2, u_soundBtn, u_modelBtn, u_rankBtn })
+            if (b != null) EventDelegate.Add(b.onClick, OnClickBtn);
+        if (u_soundStateIcon != null) u_soundStateIcon.spriteName = AudioListener.volume > 0f ? "btn_4" : "btn_1";
+        UpdateFuli();
+        PlayFuliEffect();
+        UpdateModel();
+        ShowMoney();
+    }
+
+    public void UpdateMoneyStrengthen()
+    {
+        if (u_moneyStrLabel != null) u_moneyStrLabel.text = "Coin Add\n+" + Num(DataServer.MoneyLevelAdd) + "%";
+        UpdatePrice(u_moneyExpends, u_moneyStrBtn, DataServer.MoneyLevel, row => row.moneyExpends);
+    }
+
+    public void UpdateAngerStrengthen()
+    {
+        if (u_angerStrLabel != null) u_angerStrLabel.text = "Sprint\n+" + SprintSeconds(DataServer.DazhaoTimeLengAdd) + "S";
+        UpdatePrice(u_angerExpends, u_angerStrBtn, DataServer.AngerLevel, row => row.angerExpends);
+    }
+
+    public void UpdateOffLineStrengthen()
+    {
+        if (u_offLineStrLabel != null) u_offLineStrLabel.text = "Offline Coin\n+" + Num(DataServer.OfflineLevelAdd * 60) + "/H";
+        UpdatePrice(u_offLineExpends, u_offLineBtn, DataServer.OffLineLevel, row => row.offlineExpends);
+    }
+
+    /// <summary>The sprint bonus in seconds, cut to hundredths and printed in its shortest form (0.6, 0, 1.25).</summary>
+    public static string SprintSeconds(float extra) => ((int)(extra * 100f) / 100f).ToString(CultureInfo.InvariantCulture);
+
+    private void UpdatePrice(UILabel? label, UIButton? btn, int level, Func<Strengthen, int> price)
+    {
+        var rows = DataServer.configData?.StrengthenList;
+        if (rows == null) return;
+        if (level < rows.Count)
+        {
+            if (label != null) label.text = Num(price(rows[level]));
+        }
+        else
+        {
+            if (label != null) label.text = "Max";
+            if (btn != null) ChangeBtnColor(btn);
+        }
+    }
+
+    public void UpdateFuli()
+    {
+        if (u_fuliname != null)
+            u_fuliname.text = DataServer.startFullAngerRound <= 0 ? "Start Sprint" : "Start Sprint x" + Num(DataServer.startFullAngerRound);
+        if (u_fuliname2 != null)
+            u_fuliname2.text = DataServer.moneyDoubleRound <= 0 ? "Double Coin" : "Double Coin x" + Num(DataServer.moneyDoubleRound);
+    }
+
+    public void UpdateModel()
+    {
+        if (u_modelLabel != null) u_modelLabel.text = " ";
+    }
+
+    /// <summary>One cycle of attention pulses on the reward buttons that still have rewards to claim;
+    /// the cycle restarts once its last pulse ends.</summary>
+    public void PlayFuliEffect()
+    {
+        bool fuli = DataServer.FuliReceiveCount > 0 && u_fuliBtn != null && u_fuliBtn2 != null;
+        bool money = DataServer.MoneyReceiveCount > 0 && u_receiveBtn != null;
+        if (fuli)
+        {
+            Pulse(u_fuliBtn!.Transform, 3f, null);
+            Pulse(u_fuliBtn2!.Transform, 6f, money ? null : PlayFuliEffect);
+        }
+        if (money) Pulse(u_receiveBtn!.Transform, 9f, PlayFuliEffect);
+    }
+
+    private static void Pulse(Transform target, float d, Action? done)
+    {
+        Atween.toScale(target, PulseBig, 0.2f, Ease.Linear, d, false, null, false);
+        Atween.toScale(target, PulseRest, 0.2f, Ease.Linear, d + 0.2f, false, null, false);
+        Atween.toScale(target, PulseBig, 0.2f, Ease.Linear, d + 0.4f, false, null, false);
+        Atween.toScale(target, PulseRest, 0.2f, Ease.Linear, d + 0.6f, false, done, false);
+    }
+
+    /// <summary>The look of a finished upgrade: every colour of the button and its sprites (0, 1, 1, 1).
+    /// The button stays clickable; a click buys nothing.</summary>
+    public void ChangeBtnColor(UIButton btn)
+    {
+        var finished = new Color(0f, 1f, 1f, 1f);
+        btn.disabledColor = finished;
+        btn.defaultColor = finished;
+        btn.hover = finished;
+        btn.pressed = finished;
+        foreach (var s in btn.GameObject.GetComponentsInChildren<UISprite>(true)) s.color = finished;
+    }
+
+    protected override void Update()
+    {
+        if (getMoneyAddStep > 0 && curMoneyCount < DataServer.Money)
+        {
+            curMoneyCount += getMoneyAddStep;
+        }
+        else
+        {
+            getMoneyAddStep = 0;
+            curMoneyCount = DataServer.Money;
+        }
+        ShowMoney();
+    }
+
+    private void ShowMoney()
+    {
+        if (u_moneyLabel == null || shownMoney == curMoneyCount) return;
+        shownMoney = curMoneyCount;
+        u_moneyLabel.text = Num(curMoneyCount);
+        if (u_moneyBg != null) u_moneyBg.width = MoneyBgWidth(u_moneyLabel.width);
+    }
+
+    /// <summary>The coin counter's background: 60 wider than the label from a label 80 wide, else 140.</summary>
+    public static int MoneyBgWidth(int labelWidth) => labelWidth >= 80 ? labelWidth + 60 : 140;
+
+    public void OnClickBtn()
+    {
+        var btn = UIButton.current;
+        if (btn == null) return;
+        if (btn == u_rankBtn)
+        {
+            UIManager.ShowUI(UIPaths.Rank);
+        }
+        else if (btn == u_modelBtn)
+        {
+            var gm = GameManager.Instance;
+            gm.gameModel = gm.gameModel == 0 ? 1 : 0;
+            UpdateModel();
+        }
+        else if (btn == u_soundBtn)
+        {
+            if (u_soundStateIcon == null) return;
+            if (u_soundStateIcon.spriteName == "btn_1")
+            {
+                u_soundStateIcon.spriteName = "btn_4";
+                AudioListener.volume = 1f;
+            }
+            else
+            {
+                u_soundStateIcon.spriteName = "btn_1";
+                AudioListener.volume = 0f;
+            }
+        }
+        else if (btn == u_moneyStrBtn)
+        {
+            if (DataServer.MoneyStrengthen()) Upgraded(btn, UpdateMoneyStrengthen);
+        }
+        else if (btn == u_angerStrBtn)
+        {
+            if (DataServer.AngerStrengthen()) Upgraded(btn, UpdateAngerStrengthen);
+        }
+        else if (btn == u_offLineBtn)
+        {
+            if (DataServer.OfflineStrengthen()) Upgraded(btn, UpdateOffLineStrengthen);
+        }
+        else if (btn == u_changeBtn)
+        {
+            UIManager.ShowUI(UIPaths.ChangeCar);
+        }
+        else if (btn == u_receiveBtn)
+        {
+            if (DataServer.MoneyReceiveCount > 0)
+            {
+                GameMain.AddEvent("free_glod", "免费金币");
+                GoogleMobileAdsMananger.Instance.ShowRewardedAd(SDKCallBack);
+            }
+            else
+            {
+                ReceiptsMax();
+            }
+        }
+        else if (btn == u_fuliBtn)
+        {
+            OfferFuli(sdkcallback02);
+        }
+        else if (btn == u_fuliBtn2)
+        {
+            OfferFuli(sdkCallBack);
+        }
+        else if (btn == u_enterBtn)
+        {
+            GameManager.Instance.ChangeGameState(GameState.StateType.Game);
+            Close();
+        }
+    }
+
+    /// <summary>Starts a run as the start button does.</summary>
+    public void OnClickStartGame()
+    {
+        GameManager.Instance.ChangeGameState(GameState.StateType.Game);
+        Close();
+    }
+
+    private void Upgraded(UIButton btn, Action refresh)
+    {
+        refresh();
+        GameManager.Instance.main?.soundManager?.PlaySound(SoundManager.SoundType.uplevel, false, 0f);
+        EffectPlay.PlayEffect("EFX_qianghua", 1f, btn.Transform, Vector3.Zero, Vector3.Zero, 3000);
+    }
+
+    private void OfferFuli(Action reward)
+    {
+        if (DataServer.FuliReceiveCount <= 0)
+        {
+            ReceiptsMax();
+            return;
+        }
+        float now = GameTime.RealtimeSinceStartup;
+        if (nextFuliRewardTime > 0f && now < nextFuliRewardTime)
+        {
+            int left = (int)MathF.Ceiling(nextFuliRewardTime - now);
+            UI_Clew.Show(Num(left) + " seconds later ！", Vector3.Zero, Color.yellow, 36, false, false);
+            return;
+        }
+        GoogleMobileAdsMananger.Instance.ShowRewardedAd(reward);
+    }
+
+    private static void ReceiptsMax() => UI_Clew.Show("Receipts Max today.", Vector3.Zero, Color.red, 36, false, false);
+
+    /// <summary>Reward of the start-with-full-gauge bonus.</summary>
+    public void sdkcallback02()
+    {
+        DataServer.startFullAngerRound += 5;
+        UpdateFuli();
+        DataServer.FuliReceiveCount -= 1;
+        nextFuliRewardTime = GameTime.RealtimeSinceStartup + FuliCooldown;
+    }
+
+    /// <summary>Reward of the double-coin bonus.</summary>
+    public void sdkCallBack()
+    {
+        DataServer.FuliReceiveCount -= 1;
+        nextFuliRewardTime = GameTime.RealtimeSinceStartup + FuliCooldown;
+        DataServer.moneyDoubleRound += 5;
+        UpdateFuli();
+    }
+
+    /// <summary>Reward of the free-coin advertisement: the coin reward screen.</summary>
+    public void SDKCallBack()
+    {
+        DataServer.MoneyReceiveCount -= 1;
+        UI_GetMoney.Show(1);
+    }
+
+    /// <summary>A message from the platform side: "5" spends one bonus reward and starts the cooldown.</summary>
+    public void FuliMVFinish(string value)
+    {
+        if (value != "5") return;
+        DataServer.FuliReceiveCount -= 1;
+        nextFuliRewardTime = GameTime.RealtimeSinceStartup + FuliCooldown;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        foreach (var b in new[] { u_fuliBtn, u_fuliBtn2, u_receiveBtn })
+            if (b != null && b.IsAlive) b.Transform.KillTweens(false);
+    }
+
+    internal static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

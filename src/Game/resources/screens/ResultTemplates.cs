@@ -1,0 +1,82 @@
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+using static RushCrossing.Game.UiKit;
+
+namespace RushCrossing.Game;
+
+/// <summary>"UI/UI_GameOver", the results; "UI/UI_GetMoney", the coin reward; "UI/UI_PassLevel",
+/// the level-pass screen.</summary>
+internal static class ResultTemplates
+{
+    public static GameObject BuildResults()
+    {
+        var (root, _, c) = Screen<UI_GameOver>("UI_GameOver", ScreenTemplates.ResultsDepth, modal: true);
+        Sprite(c, "card", "panel", 620, 820, 0, 30);
+        Sprite(c, "ribbon", "ribbon", 460, 116, 0, 430, null, UISpriteType.Sliced, 1);
+        Label(c, "title", "GAME OVER", 48, 0, 440, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+
+        Label(c, "u_curScore", "Score ：0", 56, 0, 310, UiPalette.Ink, 2);
+        Label(c, "u_maxScore", "Highest ：0", 32, 0, 240, UiPalette.InkSoft, 2);
+
+        // What the coins are made of: the score's coins (doubled in a double-coin run) and the bonus.
+        Sprite(c, "rows", "tile", 540, 200, 0, 100, UiPalette.CardShade.WithAlpha(0.55f), UISpriteType.Sliced, 1);
+        Icon(c, "score_coin", "UI_zhu03", -230, 150, 0.7f, 2);
+        Label(c, "score_caption", "Run", 32, -196, 150, UiPalette.InkSoft, 2, pivot: Pivot.Left);
+        var badge = Icon(c, "u_double", "badge", -60, 150, 0.6f, 2);
+        Label(badge, "double_text", "x2", 26, 0, 2, Color.white, 3);
+        Label(c, "u_scoreReward", "0", 40, 240, 150, UiPalette.Ink, 2, pivot: Pivot.Right);
+        Icon(c, "bonus_icon", "icon_coinadd", -230, 50, 0.5f, 2);
+        Label(c, "bonus_caption", "Bonus", 32, -196, 50, UiPalette.InkSoft, 2, pivot: Pivot.Left);
+        Label(c, "u_strengthenReward", "+0%", 32, -10, 50, UiPalette.Green, 2);
+        Label(c, "u_strengthenReward1", "0", 40, 240, 50, UiPalette.Ink, 2, pivot: Pivot.Right);
+
+        // The total, big.
+        Sprite(c, "total_bg", "pill", 500, 100, 0, -80, UiPalette.Yellow, UISpriteType.Sliced, 1);
+        Icon(c, "total_coin", "UI_zhu03", -200, -80, 1f, 2);
+        Label(c, "u_allReward", "Coin ：0", 50, 20, -80, UiPalette.Ink, 3);
+
+        var twice = Button(c, "u_reviveBtn", "btn_purple", 260, 120, -150, -250, 2);
+        Icon(twice, "ad_icon", "icon_ad", -70, 4, 0.7f, 4);
+        Label(twice, "double_caption", "x2", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        TextButton(c, "u_reStartBtn", "btn_green", 260, 120, 150, -250, "OK", 48, 2);
+        var share = Button(c, "u_shareBtn", "round_blue", 80, 80, 0, -360, 2);
+        share.GameObject.SetActive(false);
+        return root;
+    }
+
+    public static GameObject BuildCoinReward()
+    {
+        var (root, _, c) = Screen<UI_GetMoney>("UI_GetMoney", ScreenTemplates.RewardDepth, modal: true);
+        Sprite(c, "card", "panel", 560, 640, 0, 40);
+        Sprite(c, "ribbon", "ribbon", 440, 116, 0, 340, null, UISpriteType.Sliced, 1);
+        Label(c, "u_title", "Free Coin", 46, 0, 350, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        Sprite(c, "rays", "rays", 360, 360, 0, 150, UiPalette.Yellow.WithAlpha(0.9f), UISpriteType.Simple, 1);
+        Icon(c, "big_coin", "UI_zhu03", 0, 150, 2.2f, 2);
+        Label(c, "u_money", "0", 84, 0, -30, UiPalette.GoldDark, 3, outline: UiPalette.Card);
+
+        var twice = Button(c, "u_doubalBtn", "btn_purple", 240, 116, -136, -180, 2);
+        Icon(twice, "ad_icon", "icon_ad", -64, 4, 0.7f, 4);
+        Label(twice, "double_caption", "x2", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        TextButton(c, "u_yesBtn", "btn_green", 240, 116, 136, -180, "OK", 48, 2);
+        return root;
+    }
+
+    public static GameObject BuildPassLevel()
+    {
+        var (root, _, c) = Screen<UI_PassLevel>("UI_PassLevel", ScreenTemplates.ResultsDepth, modal: true);
+        Sprite(c, "card", "panel", 580, 640, 0, 30);
+        Sprite(c, "ribbon", "ribbon", 460, 116, 0, 340, null, UISpriteType.Sliced, 1);
+        Label(c, "title", "LEVEL CLEAR", 46, 0, 350, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        Sprite(c, "rays", "rays", 300, 300, 0, 170, UiPalette.Yellow.WithAlpha(0.9f), UISpriteType.Simple, 1);
+        Icon(c, "star", "icon_star", 0, 170, 2.2f, 2, UiPalette.Gold);
+        Label(c, "u_levelLabel", "Level 1", 56, 0, 30, UiPalette.Ink, 2);
+        Label(c, "u_scoreLabel", "Score ：0", 40, 0, -40, UiPalette.InkSoft, 2);
+        Label(c, "u_coinLabel", "Coin ：0", 40, 0, -100, UiPalette.GoldDark, 2);
+        var home = Button(c, "u_homeBtn", "btn_blue", 220, 116, -140, -200, 2);
+        Icon(home, "home_icon", "icon_home", 0, 4, 1f, 4);
+        var next = TextButton(c, "u_nextBtn", "btn_green", 260, 116, 130, -200, "NEXT", 46, 2);
+        Icon(next, "next_icon", "icon_next", 96, 4, 0.6f, 4);
+        return root;
+    }
+}

@@ -1,0 +1,54 @@
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+using static RushCrossing.Game.UiKit;
+
+namespace RushCrossing.Game;
+
+/// <summary>"UI/UI_ReviveUI", the revive offer over the run, and "UI/UI_ReviveItem", the notice of
+/// the day's revive card.</summary>
+internal static class ReviveTemplates
+{
+    public static GameObject BuildOffer()
+    {
+        var (root, screen, c) = Screen<UI_ReviveUI>("UI_ReviveUI", ScreenTemplates.ReviveDepth, modal: true);
+        screen.countTime = 5;
+        Sprite(c, "card", "panel", 580, 640, 0, 40);
+        Sprite(c, "ribbon", "ribbon", 420, 110, 0, 350, null, UISpriteType.Sliced, 1);
+        Label(c, "title", "REVIVE", 48, 0, 360, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+
+        // The countdown: a big number over a bar that empties.
+        Sprite(c, "count_glow", "glow", 280, 280, 0, 170, UiPalette.Yellow.WithAlpha(0.7f), UISpriteType.Simple, 1);
+        Label(c, "u_countdown", "5", 140, 0, 170, UiPalette.Ink, 3);
+        Sprite(c, "bar_trough", "bar_bg", 460, 40, 0, 40, null, UISpriteType.Sliced, 1);
+        var bar = Sprite(c, "u_countdownbar", "bar_fill", 448, 28, 0, 40, UiPalette.Green, UISpriteType.Filled, 2);
+        bar.fillDirection = UIFillDirection.Horizontal;
+
+        Icon(c, "card_icon", "icon_card", -150, -40, 0.55f, 2);
+        Label(c, "u_recevieItemCount", "revive card ：0", 32, 20, -40, UiPalette.Ink, 2);
+
+        // The button: "use a card" or "watch an advertisement", by what the player has.
+        var revive = Button(c, "u_reviveBtn", "btn_green", 380, 120, 0, -170, 2);
+        Label(revive, "u_car", "Use a card", 40, 0, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Green, 0.45f));
+        var mv = Node(revive, "u_mv", 0, 4);
+        Icon(mv, "mv_icon", "icon_ad", -120, 0, 0.7f, 4);
+        Label(mv, "mv_caption", "Revive", 44, 30, 0, Color.white, 4, outline: UiPalette.Darker(UiPalette.Green, 0.45f));
+
+        var close = Button(c, "u_closeBtn", "round_grey", 84, 84, 262, 330, 3);
+        Icon(close, "close_icon", "icon_close", 0, 3, 0.7f, 4);
+        return root;
+    }
+
+    public static GameObject BuildNotice()
+    {
+        var (root, _, c) = Screen<UI_ReviveItem>("UI_ReviveItem", ScreenTemplates.NoticeDepth, modal: true);
+        Sprite(c, "card", "panel", 520, 520, 0, 20);
+        Sprite(c, "ribbon", "ribbon", 420, 110, 0, 270, null, UISpriteType.Sliced, 1);
+        Label(c, "title", "DAILY GIFT", 44, 0, 280, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        Sprite(c, "rays", "rays", 300, 300, 0, 90, UiPalette.Yellow.WithAlpha(0.8f), UISpriteType.Simple, 1);
+        Icon(c, "card_icon", "icon_card", 0, 90, 1.3f, 2);
+        Label(c, "info", "+1 revive card", 40, 0, -60, UiPalette.Ink, 2);
+        TextButton(c, "u_yesBtn", "btn_green", 280, 110, 0, -170, "OK", 48, 2);
+        return root;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+using static RushCrossing.Game.UiKit;
+
+namespace RushCrossing.Game;
+
+/// <summary>"UI/UI_ChangeCar", the car shop, and "UI/UI_BuyCar_Confirm", its purchase dialog.</summary>
+internal static class ShopTemplates
+{
+    /// <summary>Slots in the strip: at least as many as shop rows; the ones beyond are hidden.</summary>
+    public const int Slots = 16;
+
+    /// <summary>Distance between two cars of the strip: one car shows at a time.</summary>
+    public const int SlotSpacing = 520;
+
+    public static GameObject BuildShop()
+    {
+        var (root, _, c) = Screen<UI_ChangeCar>("UI_ChangeCar", ScreenTemplates.ShopDepth, modal: true);
+        Label(c, "title", "GARAGE", 64, 0, 520, Color.white, 2, outline: UiPalette.Ink);
+        var bg = Sprite(c, "money_bg", "pill", 220, 64, -340, 600, UiPalette.Ink.WithAlpha(0.7f), UISpriteType.Sliced, 1);
+        bg.pivot = Pivot.Left;
+        Icon(c, "coin", "UI_zhu03", -312, 600, 0.8f, 2);
+        Label(c, "u_moneyLabel", "0", 40, -282, 598, Color.white, 2, pivot: Pivot.Left);
+        var close = Button(c, "u_closeBtn", "round_red", 90, 90, 300, 600, 2);
+        Icon(close, "close_icon", "icon_close", 0, 3, 0.7f, 3);
+
+        // The stage the centred car stands on.
+        Sprite(c, "stage_glow", "glow", 700, 520, 0, 170, Color.white.WithAlpha(0.35f), UISpriteType.Simple, 0);
+        Sprite(c, "stage", "shadow", 560, 120, 0, 40, new Color(1f, 1f, 1f, 0.9f), UISpriteType.Simple, 0);
+
+        // The strip: a clipped, draggable view; its grid centres one slot at a time.
+        var view = Node(c, "strip", 0, 170);
+        var panel = view.AddComponent<UIPanel>();
+        panel.depth = ScreenTemplates.ShopDepth + 1;
+        panel.clipping = UIClipping.Clip;
+        panel.baseClipRegion = new Vector4(0f, 0f, 720f, 380f);
+        view.AddComponent<UIScrollView>().movement = UIScrollMovement.Horizontal;
+        var grid = Node(view, "u_centerOnChild", 0, 0);
+        grid.AddComponent<UICenterOnChild>();
+        for (int k = 0; k < Slots; k++)
+        {
+            var slot = Node(grid, "slot_" + (k + 1), k * SlotSpacing, 0);
+            var area = slot.AddComponent<UIWidget>();
+            area.SetDimensions(SlotSpacing, 380);
+            slot.AddComponent<UICollider>();
+            slot.AddComponent<UIDragScrollView>();
+            slot.AddComponent<UI_ChangeCar_Item>();
+            Sprite(slot, "u_carImg", "car_1", CarPictures.Width * 2, CarPictures.Height * 2, 0, 0, null, UISpriteType.Simple, 2);
+            Icon(slot, "u_lock", "icon_lock", 0, 10, 1f, 4);
+        }
+
+        var left = Button(c, "u_leftBtn", "round_white", 92, 92, -300, 170, 3);
+        Icon(left, "left_icon", "icon_left", -3, 4, 0.7f, 4, UiPalette.Blue);
+        var right = Button(c, "u_rightBtn", "round_white", 92, 92, 300, 170, 3);
+        Icon(right, "right_icon", "icon_right", 3, 4, 0.7f, 4, UiPalette.Blue);
+
+        Sprite(c, "score_bg", "pill", 440, 72, 0, -100, UiPalette.Ink.WithAlpha(0.7f), UISpriteType.Sliced, 1);
+        Label(c, "u_scoreLabel", "Performance ：0", 36, 0, -100, Color.white, 2);
+
+        // The action: in use, use, or buy with the price under the caption.
+        var change = Button(c, "u_changeBtn", "btn_green", 380, 140, 0, -290, 2);
+        Label(change, "u_btnInfo", "use", 46, 0, 22, Color.white, 4, outline: UiPalette.Darker(UiPalette.Green, 0.45f));
+        Label(change, "u_expendMoney", "0", 36, 14, -30, UiPalette.Yellow, 4, outline: UiPalette.Darker(UiPalette.Green, 0.5f));
+        Icon(change, "u_expendIcon", "UI_zhu03", -40, -30, 0.7f, 4);
+        var mv = Button(c, "u_mvBtn", "btn_purple", 380, 140, 0, -290, 2);
+        Icon(mv, "mv_icon", "icon_ad", -110, 4, 0.8f, 4);
+        Label(mv, "mv_caption", "Free", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        mv.GameObject.SetActive(false);
+        return root;
+    }
+
+    public static GameObject BuildConfirm()
+    {
+        var (root, _, c) = Screen<UI_BuyCar_Confirm>("UI_BuyCar_Confirm", ScreenTemplates.DialogDepth, modal: true);
+        Sprite(c, "card", "panel", 540, 420, 0, 20);
+        Icon(c, "coin", "UI_zhu03", 0, 150, 1.2f, 2);
+        var info = Label(c, "u_info", "coin not enough！", 36, 0, 40, UiPalette.Ink, 2);
+        info.overflowMethod = UILabelOverflow.ResizeHeight;
+        info.width = 460;
+        info.alignment = UITextAlignment.Center;
+        TextButton(c, "u_noBtn", "btn_grey", 200, 104, -120, -110, "No", 44, 2);
+        TextButton(c, "u_yesBtn", "btn_green", 200, 104, 120, -110, "Yes", 44, 2);
+        return root;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+
+namespace RushCrossing.Game;
+
+/// <summary>The leaderboard: the player's ten best runs on this machine, score and date, the newest
+/// of them marked as the player's own row; a plain notice while there are none.</summary>
+public class UI_Rank : UI_Base
+{
+    public UIButton? u_closeBtn;
+
+    /// <summary>Shown while no run has been recorded.</summary>
+    public GameObject? u_empty;
+
+    /// <summary>The rows, best first; rows beyond the kept runs are hidden.</summary>
+    public UI_RankItem[] rows = Array.Empty<UI_RankItem>();
+
+    public override void Init()
+    {
+        base.Init();
+        if (u_closeBtn != null) EventDelegate.Add(u_closeBtn.onClick, OnClickBtn);
+        rows = GameObject.GetComponentsInChildren<UI_RankItem>(true).ToArray();
+        Fill(RankBoard.Load());
+    }
+
+    public void Fill(List<RankBoard.Run> runs)
+    {
+        int newest = RankBoard.NewestIndex(runs);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            if (i >= runs.Count)
+            {
+                row.GameObject.SetActive(false);
+                continue;
+            }
+            var run = runs[i];
+            // The row's name is the run's date: every run here is the player's own.
+            var data = new RankData { uid = "local", uname = run.date.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture), score = run.score };
+            row.UpdateItem(data, i + 1, i == newest);
+        }
+        if (u_empty != null) u_empty.SetActive(runs.Count == 0);
+    }
+
+    public void OnClickBtn()
+    {
+        if (UIButton.current != null && UIButton.current == u_closeBtn) UIManager.CloseUI(UIPaths.Rank);
+    }
+}
