@@ -15,6 +15,8 @@ public static class GameSession
         UIManager.ResetForNewSession();
         UI_Clew.ResetForNewSession();
         Car.ResetForNewSession();
+        ResourcesLoadManager.ResetForNewSession();
+        UI_Loading.ResetForNewSession();
     }
 }
 

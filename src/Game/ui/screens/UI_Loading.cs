@@ -28,6 +28,8 @@ public class UI_Loading : UI_Base
 
     protected override void Awake() => instance = this;
 
+    internal static void ResetForNewSession() => instance = null;
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
