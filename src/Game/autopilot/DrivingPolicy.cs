@@ -1,0 +1,99 @@
+using System.Numerics;
+using RushCrossing.Engine.Physics;
+
+namespace RushCrossing.Game;
+
+/// <summary>The autopilot's driving decision: look a short while ahead, with the traffic driving on
+/// at its speed, and keep driving while a stop would still come in time; brake as soon as driving
+/// on for one more moment would leave no way to stop short of a crossing car.</summary>
+public sealed class DrivingPolicy
+{
+    /// <summary>How far ahead the car looks, in seconds; longer than any stop.</summary>
+    public const float Horizon = 2.5f;
+
+    /// <summary>The step of the look-ahead, in seconds: two frames.</summary>
+    public const float Step = 1f / 30f;
+
+    /// <summary>The moment of driving on that a decision commits to, in seconds.</summary>
+    public const float Commit = 0.1f;
+
+    /// <summary>Room kept between the bodies, in metres.</summary>
+    public const float Margin = 0.6f;
+
+    private static readonly Vector3 DefaultPlayerSize = new(2f, 1f, 4.2f);
+    private static readonly Vector3 DefaultTrafficSize = new(2f, 1f, 4.2f);
+
+    private readonly List<Crosser> crossers = new();
+
+    private struct Crosser
+    {
+        public float x, z, vx, halfX, halfZ;
+    }
+
+    /// <summary>True when the player's car should brake now.</summary>
+    public bool ShouldBrake(MyCar car)
+    {
+        // A sprint, or the moment after it, smashes whatever it meets.
+        if (car.dazhao || car.Invincible) return false;
+        Gather(car);
+        if (crossers.Count == 0) return false;
+        var carData = DataServer.MyCarData;
+        float brakeStep = Math.Max(0.01f, carData.breakDis / 50f);
+        float top = car.maxSpeed;
+        float z = car.Transform.LocalPosition.Z;
+        var size = SizeOf(car.GameObject.GetComponent<BoxCollider>(), DefaultPlayerSize);
+        float halfX = size.X * 0.5f, halfZ = size.Z * 0.5f;
+
+        float hitDrivingOn = FirstHit(z, car.speed, top, brakeStep, Commit, halfX, halfZ);
+        if (hitDrivingOn > Horizon) return false;
+        float hitBraking = FirstHit(z, car.speed, top, brakeStep, 0f, halfX, halfZ);
+        // Both end in a crash: take the later one, and drive when they tie.
+        return hitBraking > hitDrivingOn + 0.01f;
+    }
+
+    /// <summary>Seconds until the first contact when the car drives for <paramref name="drive"/>
+    /// seconds and then brakes to a stand; past <see cref="Horizon"/> when there is none.</summary>
+    private float FirstHit(float z, float speed, float top, float brakeStep, float drive, float halfX, float halfZ)
+    {
+        float v = speed;
+        const float framesPerStep = Step * 60f;
+        for (float t = 0f; t <= Horizon; t += Step)
+        {
+            if (Touches(z, t, halfX, halfZ)) return t;
+            v = t < drive ? Math.Min(top, v + 0.5f * framesPerStep) : Math.Max(0f, v - brakeStep * framesPerStep);
+            z += v * Step;
+        }
+        return float.MaxValue;
+    }
+
+    private bool Touches(float z, float t, float halfX, float halfZ)
+    {
+        foreach (var c in crossers)
+        {
+            float x = c.x + c.vx * t;
+            if (Math.Abs(x) < halfX + c.halfX + Margin && Math.Abs(c.z - z) < halfZ + c.halfZ + Margin) return true;
+        }
+        return false;
+    }
+
+    private void Gather(MyCar car)
+    {
+        crossers.Clear();
+        var p = car.Transform.LocalPosition;
+        foreach (var traffic in Car.curShowCars)
+        {
+            if (traffic == null || !traffic.IsAlive || traffic.isDead) continue;
+            var at = traffic.Transform.LocalPosition;
+            // Behind the car, or too far ahead to matter within the look-ahead.
+            if (at.Z < p.Z - 8f || at.Z > p.Z + 90f) continue;
+            float vx = traffic.dir.X * traffic.speed;
+            // Driving away from the track's middle once past it.
+            if (at.X * vx > 0f && Math.Abs(at.X) > 6f) continue;
+            var size = SizeOf(traffic.GameObject.GetComponent<BoxCollider>(), DefaultTrafficSize);
+            // A crossing car is turned a quarter: its length lies across the track.
+            crossers.Add(new Crosser { x = at.X - p.X, z = at.Z, vx = vx, halfX = size.Z * 0.5f, halfZ = size.X * 0.5f });
+        }
+    }
+
+    private static Vector3 SizeOf(BoxCollider? box, Vector3 fallback) => box == null ? fallback : box.size * box.Transform.LossyScale;
+}
