@@ -16,6 +16,7 @@ public static class GameSession
         UI_Clew.ResetForNewSession();
         Car.ResetForNewSession();
         ResourcesLoadManager.ResetForNewSession();
+        DataServer.ResetForNewSession();
         UI_Loading.ResetForNewSession();
     }
 }
