@@ -1,10 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game.Tests.Config;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 
@@ -65,7 +65,7 @@ internal sealed class GameBoot : IDisposable
         string assets;
         if (config == null && !missingConfig)
         {
-            assets = Path.Combine(ConfigFixtures.RepoRoot(), "src", "App", "StreamingAssets");
+            assets = ShippedAssets();
         }
         else
         {
@@ -82,6 +82,13 @@ internal sealed class GameBoot : IDisposable
         boot.Main = StartupScene.Build(host.Runtime, clearLocalData, registerMore);
         return boot;
     }
+
+    /// <summary>The app's streaming-assets folder in the source tree, found from this file's own
+    /// path, so that the fixture works whatever folder the tests were built into.</summary>
+    public static string ShippedAssets([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "src", "App", "StreamingAssets"));
+
+    public static string ShippedConfig => Path.Combine(ShippedAssets(), ConfigDecoder.FileName);
 
     /// <summary>Runs frames until the state is Login (the loading bar is full and the home screen
     /// opened); fails after 10 seconds of game time.</summary>
