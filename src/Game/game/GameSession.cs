@@ -18,6 +18,9 @@ public static class GameSession
         ResourcesLoadManager.ResetForNewSession();
         DataServer.ResetForNewSession();
         UI_Loading.ResetForNewSession();
+        RunSettings.Reset();
+        Autopilot.ResetForNewRuntime();
+        SoundPlayForAndroid.ResetInstance();
     }
 }
 
