@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Hosting;
 
 namespace RushCrossing.App;
@@ -44,6 +45,12 @@ internal sealed class CommandLine
             l.Host.ScreenshotPath = v;
             return null;
         }),
+        new("--ads", "MODE", "the simulated ad network: normal, fail (every load fails), slow (loads take 10 s) or off", (l, v) =>
+        {
+            if (!AdNetworkModes.TryParse(v, out var mode)) return "--ads needs normal, fail, slow or off";
+            l.Host.Ads = mode;
+            return null;
+        }),
         new("--headless", null, "run the game without a window (with --frames)", (l, _) =>
         {
             l.Headless = true;
@@ -52,6 +59,16 @@ internal sealed class CommandLine
         new("--showcase", null, "open the drawing showcase instead of the game", (l, _) =>
         {
             l.Showcase = true;
+            return null;
+        }),
+        new("--toggle-brake", null, "each press switches between braking and driving (also in the pause screen)", (l, _) =>
+        {
+            l.ToggleBrake = true;
+            return null;
+        }),
+        new("--autoplay", null, "let the autopilot play: attract mode, soak runs, demonstrations", (l, _) =>
+        {
+            l.Autoplay = true;
             return null;
         }),
         new("--help", null, "print this text", (l, _) =>
@@ -70,6 +87,10 @@ internal sealed class CommandLine
     public bool Showcase { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool ToggleBrake { get; private set; }
+
+    public bool Autoplay { get; private set; }
 
     private static string BuildUsage()
     {

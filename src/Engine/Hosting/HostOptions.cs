@@ -1,3 +1,5 @@
+using RushCrossing.Engine.Ads;
+
 namespace RushCrossing.Engine.Hosting;
 
 /// <summary>What a host is started with; the command line fills it.</summary>
@@ -16,4 +18,7 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
 
     public string? StreamingAssetsPath { get; set; }
+
+    /// <summary>How the simulated advertising network behaves (<c>--ads</c>).</summary>
+    public AdNetworkMode Ads { get; set; } = AdNetworkMode.Normal;
 }

@@ -1,0 +1,66 @@
+using RushCrossing.Engine.Ads;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+
+namespace RushCrossing.Game;
+
+/// <summary>The banner strip on screen: its widgets, set where the template is built, and the click
+/// that opens the advertiser's page.</summary>
+public sealed class AdBannerView : Component
+{
+    public UISprite? background;
+    public UISprite? picture;
+    public UILabel? headline;
+    public UILabel? line;
+
+    [NonSerialized] public SimulatedAdNetwork? network;
+
+    public void Fill(AdCreatives.Creative creative)
+    {
+        if (picture != null)
+        {
+            picture.spriteName = creative.Sprite;
+            // The banner is a fraction of the card's size; keep the picture's proportion within 96 units high.
+            float k = 96f / creative.Height;
+            picture.SetDimensions((int)MathF.Round(creative.Width * k), 96);
+        }
+        if (headline != null) headline.text = creative.Headline;
+        if (line != null) line.text = creative.Line;
+    }
+
+    public void OnClickBanner() => network?.ClickBanner();
+}
+
+/// <summary>The full-screen card of an interstitial or a rewarded ad: its widgets, set where the
+/// template is built, and the close button.</summary>
+public sealed class AdCardView : Component
+{
+    public UISprite? dim;
+    public Transform? panel;
+    public UISprite? rays;
+    public UISprite? picture;
+    public UISprite? play;
+    public UILabel? headline;
+    public UILabel? line;
+    public UISprite? bar;
+    public UILabel? countdown;
+    public GameObject? closeButton;
+    public UISprite? closeFace;
+    public UILabel? closeLabel;
+
+    [NonSerialized] public SimulatedAdNetwork? network;
+
+    public void Fill(AdCreatives.Creative creative, AdFormat format)
+    {
+        if (picture != null)
+        {
+            picture.spriteName = creative.Sprite;
+            picture.SetDimensions(creative.Width, creative.Height);
+        }
+        if (headline != null) headline.text = creative.Headline;
+        if (line != null) line.text = creative.Line;
+        if (play != null) play.GameObject.SetActive(format == AdFormat.Rewarded);
+    }
+
+    public void OnClickClose() => network?.CloseCard();
+}
