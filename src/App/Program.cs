@@ -33,6 +33,7 @@ internal static class Program
         if (line.Host.Mute) AudioListener.volume = 0f;
         if (line.Showcase) ShowcaseScene.Build();
         else StartupScene.Build(host.Runtime);
+        ApplyPlayOptions(line);
         host.RunFrames(line.Host.Frames!.Value);
         host.SendQuit();
         return 0;
@@ -48,11 +49,21 @@ internal static class Program
         }
         host.Renderer.Fonts.AddTexts(GameTexts.All);
         host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
+        host.Renderer.Fonts.AddTexts(RunScreenTemplates.Texts);
         if (line.Host.Mute) AudioListener.volume = 0f;
         if (line.Showcase) ShowcaseScene.Build();
         else StartupScene.Build(host.Runtime);
+        ApplyPlayOptions(line);
         host.Run();
         return 0;
+    }
+
+    /// <summary>The options of play, once the scene's start-up has reset the game's statics.</summary>
+    private static void ApplyPlayOptions(CommandLine line)
+    {
+        if (line.Showcase) return;
+        RunSettings.toggleBrakeFromCommandLine = line.ToggleBrake;
+        if (line.Autoplay) Autopilot.Begin();
     }
 }
 
