@@ -64,10 +64,15 @@ internal static class ConfigFixtures
         return list;
     }
 
-    /// <summary>The repository root, found by walking up from the test's base directory.</summary>
+    /// <summary>The repository root, found by walking up from the test's base directory, the working
+    /// directory or, when the build output lives outside the tree, this source file.</summary>
     public static string RepoRoot() =>
         RushCrossing.ConfigBuilder.RepoPaths.FindRoot(AppContext.BaseDirectory)
-        ?? throw new InvalidOperationException($"no {RushCrossing.ConfigBuilder.RepoPaths.SolutionFile} above {AppContext.BaseDirectory}");
+        ?? RushCrossing.ConfigBuilder.RepoPaths.FindRoot(Environment.CurrentDirectory)
+        ?? RushCrossing.ConfigBuilder.RepoPaths.FindRoot(SourceFolder())
+        ?? throw new InvalidOperationException($"no {RushCrossing.ConfigBuilder.RepoPaths.SolutionFile} above {AppContext.BaseDirectory} nor {Environment.CurrentDirectory}");
+
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string file = "") => Path.GetDirectoryName(file) ?? "";
 
     public static byte[] ShippedBytes() => File.ReadAllBytes(Path.Combine(RepoRoot(), RushCrossing.ConfigBuilder.RepoPaths.BuiltFile));
 }
