@@ -50,6 +50,7 @@ internal static class Program
         host.Renderer.Fonts.AddTexts(GameTexts.All);
         host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
         host.Renderer.Fonts.AddTexts(RunScreenTemplates.Texts);
+        host.Renderer.Fonts.AddTexts(AdTemplates.Texts);
         if (line.Host.Mute) AudioListener.volume = 0f;
         if (line.Showcase) ShowcaseScene.Build();
         else StartupScene.Build(host.Runtime);

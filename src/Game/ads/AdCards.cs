@@ -146,9 +146,9 @@ public sealed class AdCards : IAdPresenter
         {
             view.countdown.text = rewarded
                 ? (card.RewardEarned ? AdTemplates.EarnedText : RewardInText + seconds + SecondsText)
-                : (seconds > 0 ? CloseInText + seconds + SecondsText : "Thanks for watching");
+                : (seconds > 0 ? CloseInText + seconds + SecondsText : AdTemplates.ThanksText);
         }
-        if (view.line != null && rewarded && !card.RewardEarned && force) view.line.text = "Watch to the end for your reward";
+        if (view.line != null && rewarded && !card.RewardEarned && force) view.line.text = AdTemplates.WatchText;
         view.closeButton?.SetActive(closable);
         bool done = !rewarded || card.RewardEarned;
         if (view.closeLabel != null) view.closeLabel.text = done ? AdTemplates.CloseText : AdTemplates.SkipText;

@@ -21,12 +21,15 @@ public static class AdTemplates
     public const string CloseText = "Close";
     public const string EarnedText = "Reward earned!";
     public const string AdText = "Ad";
+    public const string WatchText = "Watch to the end for your reward";
+    public const string ThanksText = "Thanks for watching";
+    public const string OpenText = "OPEN";
 
     /// <summary>Every text the ads show, for the window's glyph list.</summary>
     public static readonly string[] Texts =
     {
         "0123456789 ", SkipText, CloseText, EarnedText, AdText, AdCards.RewardInText, AdCards.CloseInText, AdCards.SecondsText,
-        "OPEN", "Watch to the end for your reward", "Thanks for watching",
+        OpenText, WatchText, ThanksText,
         AdCreatives.CarHeadline, AdCreatives.CarLine, AdCreatives.SprintHeadline, AdCreatives.SprintLine,
         AdCreatives.CoinHeadline, AdCreatives.CoinLine, AdCreatives.OfflineHeadline, AdCreatives.OfflineLine,
     };
@@ -58,7 +61,7 @@ public static class AdTemplates
 
         var open = Sprite(Node(root, "open", new Vector2(270f, 0f)), "pill", 124, 56, 2);
         open.type = UISpriteType.Sliced;
-        Label(Node(open.GameObject, "label", Vector2.Zero), "OPEN", 24, AdSprites.Purple, 3);
+        Label(Node(open.GameObject, "label", Vector2.Zero), OpenText, 24, AdSprites.Purple, 3);
         Tag(root, new Vector2(-322f, 34f), 4);
         return root;
     }
