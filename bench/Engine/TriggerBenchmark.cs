@@ -29,7 +29,7 @@ public class TriggerBenchmark
     {
         Log.EchoToStandardError = false;
         host = new HeadlessHost();
-        world = (PhysicsWorld)host.Runtime.Physics!;
+        world = host.Runtime.Physics;
         int perRow = 10;
         for (int i = 0; i < Colliders; i++)
         {

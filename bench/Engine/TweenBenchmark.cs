@@ -20,7 +20,7 @@ public class TweenBenchmark
     {
         Log.EchoToStandardError = false;
         host = new HeadlessHost();
-        engine = (TweenEngine)host.Runtime.Tweens!;
+        engine = host.Runtime.Tweens;
         for (int i = 0; i < 1000; i++)
         {
             var t = new GameObject("tweened " + i).Transform;

@@ -185,13 +185,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         RaylibApi.ClearBackground(LitShader.ToRaylib(first.WithAlpha(1f)));
         if (!EnsureReady())
         {
-            DrawUi(frame);
+            NoteUiTexts(frame);
+            DrawUi(frame, null, everyList: true);
             return;
         }
         cache.Sweep();
         Fonts.BeginFrame();
+        NoteUiTexts(frame);
         SetLights(frame);
-        bool uiDrawn = false;
         for (int k = 0; k < views.Length; k++)
         {
             var view = views[k];
@@ -202,17 +203,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 else ClearDepth();
             }
             var items = view.Items;
-            bool isUi = frame.uiCamera == cam;
-            int split = isUi ? view.FirstAtQueue(frame.uiQueue) : items.Length;
+            bool hasUi = frame.HasUiFor(cam);
+            int split = hasUi ? view.FirstAtQueue(frame.uiQueue) : items.Length;
             if (split > 0) DrawItems(view, items[..split]);
-            if (isUi)
-            {
-                DrawUi(frame);
-                uiDrawn = true;
-            }
+            if (hasUi) DrawUi(frame, cam);
             if (split < items.Length) DrawItems(view, items[split..]);
         }
-        if (!uiDrawn) DrawUi(frame);
+        DrawUi(frame, null);
         Fonts.Trim();
     }
 
@@ -439,26 +436,25 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// that cannot change the picture: a command may move ahead of earlier ones it does not
     /// overlap, so labels and sprites that sit side by side share a batch, while anything drawn
     /// over something else still comes after it.</summary>
-    private void DrawUi(RenderFrame frame)
+    /// <summary>Every UI list whose camera is <paramref name="camera"/>; with none, those whose
+    /// camera has no view this frame, over everything (or all of them, without a world pass).</summary>
+    private void DrawUi(RenderFrame frame, Camera? camera, bool everyList = false)
     {
         var lists = frame.ui;
         if (lists.Count == 0) return;
+        bool any = false;
+        foreach (var list in lists) any |= everyList || Shows(frame, list, camera);
+        if (!any) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
-        // New codepoints first, so that every atlas is complete before any is chosen.
-        foreach (var list in lists)
-        {
-            foreach (ref readonly var c in list.CommandSpan)
-                if (c.kind == UIDrawKind.Text && c.text != null) Fonts.Note(c.font, c.text);
-        }
-
         int n = 0, clips = 0;
         for (int l = 0; l < lists.Count; l++)
         {
             var list = lists[l];
+            if (!everyList && !Shows(frame, list, camera)) continue;
             var commands = list.CommandSpan;
             for (int ci = 0; ci < commands.Length; ci++)
             {
@@ -539,6 +535,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (currentClip >= 0) RaylibApi.EndScissorMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool Shows(RenderFrame frame, UIDrawList list, Camera? camera) =>
+        camera != null ? ReferenceEquals(list.camera, camera) : frame.IsUnplacedUi(list);
+
+    /// <summary>New codepoints of every UI list first, so that every atlas is complete before any is chosen.</summary>
+    private void NoteUiTexts(RenderFrame frame)
+    {
+        foreach (var list in frame.ui)
+        {
+            foreach (ref readonly var c in list.CommandSpan)
+                if (c.kind == UIDrawKind.Text && c.text != null) Fonts.Note(c.font, c.text);
+        }
     }
 
     private static void DrawQuads(ReadOnlySpan<UIVertex> vertices, uint texture)

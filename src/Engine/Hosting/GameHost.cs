@@ -1,3 +1,4 @@
+using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.Time;
@@ -23,6 +24,9 @@ public abstract class GameHost : IDisposable
         }
         if (options.Seed is int seed) GameRandom.Seed(seed);
         Runtime = new GameRuntime(clock);
+        // Without a seed a hand-driven clock (tests) still gets the same ads every run.
+        int adSeed = options.Seed ?? (clock is ManualClock ? 0 : Environment.TickCount);
+        Runtime.Ads.Network = new SimulatedAdNetwork(Runtime, options.Ads, adSeed);
         if (options.StreamingAssetsPath != null) Runtime.Resources.StreamingAssetsPath = options.StreamingAssetsPath;
         GameRuntime.Current = Runtime;
     }
@@ -53,6 +57,8 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         PreferenceStore.Current.Flush();
+        // What the game kept of this runtime (a static holder, an open screen) now reports dead.
+        Runtime.Dispose();
         if (GameRuntime.Current == Runtime) GameRuntime.Current = null;
         Log.CloseFile();
         GC.SuppressFinalize(this);

@@ -1,22 +1,47 @@
+using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
+using RushCrossing.Engine.Tweening;
 
 namespace RushCrossing.Engine.Hosting;
 
-/// <summary>A step of the frame that a service of the engine plugs in (physics, tweens, drawing).</summary>
+/// <summary>A service of the engine that does its work once per frame (physics, tweens, drawing, ads).</summary>
 public interface IFrameStage
 {
     void Run();
 }
 
+/// <summary>The phases of a frame, in the order they run. Every part of the game relies on this
+/// order; <see cref="GameRuntime.Frame"/> is the one place that runs it.</summary>
+public enum FramePhase
+{
+    Input,
+    FixedSteps,
+    TriggerContacts,
+    Updates,
+    TimersAndRoutines,
+    Tweens,
+    /// <summary>The ad network's work and events: after the routines, so that a routine an ad event
+    /// starts resumes on the next frame, never in the frame of the event.</summary>
+    Ads,
+    LateUpdates,
+    Destruction,
+    Drawing,
+}
+
 /// <summary>The running game: the scene, its clock, its services and the frame that drives them.</summary>
 public sealed class GameRuntime
 {
+    private const int MaxFixedStepsPerFrame = 8;
+
+    private double fixedAccumulator;
+
     public GameRuntime(IClock clock)
     {
         Time = new FrameClock(clock);
@@ -24,11 +49,11 @@ public sealed class GameRuntime
         Timers = new TimerService(Time);
         Routines = new RoutineService(Time);
         Resources = new ResourceLibrary(Time);
-        Physics = new Physics.PhysicsWorld(this);
-        Tweens = new Tweening.TweenEngine(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenEngine(this);
         Audio = new HeadlessAudioBackend(clock);
         Graphics = new RenderWorld(Time);
-        Drawing = Graphics;
+        Ads = new AdSystem(new SimulatedAdNetwork(this, AdNetworkMode.Normal, 0));
         Scene.Destroyed += c =>
         {
             Timers.OnDestroyed(c);
@@ -57,82 +82,144 @@ public sealed class GameRuntime
     public IAudioBackend Audio { get; set; }
 
     /// <summary>Trigger contacts, computed after the fixed steps.</summary>
-    public IFrameStage? Physics { get; set; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The tween engine, advanced once per frame after timers and routines.</summary>
-    public IFrameStage? Tweens { get; set; }
+    public TweenEngine Tweens { get; }
 
-    /// <summary>Cameras, lights, renderers and particles, and the render backend they are drawn with.</summary>
+    /// <summary>Cameras, lights, renderers and particles, drawn last in the frame through the render
+    /// backend a host gives it (<see cref="RenderWorld.Backend"/>).</summary>
     public RenderWorld Graphics { get; }
 
-    /// <summary>Drawing, last in the frame: <see cref="Graphics"/> (particles advance, the draw list
-    /// goes to its backend). Hosts set Graphics.Backend rather than replace this.</summary>
-    public IFrameStage? Drawing { get; set; }
+    /// <summary>The advertising network and its events; a host puts the network it was started with.</summary>
+    public AdSystem Ads { get; }
+
+    /// <summary>While set, the game stands still under something that covers it (a full-screen ad):
+    /// its clocks do not advance and no fixed step, update, timer, routine or tween runs, and no
+    /// load completes. Input still goes to the UI, whose topmost root (the cover's) takes it; ads,
+    /// destruction and drawing go on.</summary>
+    public bool Paused { get; set; }
 
     /// <summary>Window size in pixels, as the host reports it.</summary>
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
 
-    private float fixedAccumulator;
+    /// <summary>True once the host has shut the runtime down: its objects report dead and nothing runs.</summary>
+    public bool IsDisposed { get; private set; }
 
-    /// <summary>One frame, in the order every part of the game relies on:
-    /// input; fixed steps; trigger contacts; frame updates; timers and routines; tweens;
-    /// after-frame updates; end-of-frame destruction; drawing.</summary>
+    /// <summary>One frame, phase by phase in the order of <see cref="FramePhase"/>. A phase that fails
+    /// (game code the phase calls has thrown past its own guard) is logged and the frame goes on.</summary>
     public void Frame()
     {
-        Time.BeginFrame();
-        Resources.CompletePending();
-        // Sources whose clip ran out stop before the game looks at them; not a phase of the game.
-        Audio.Update();
+        if (IsDisposed) return;
+        bool paused = Paused;
+        Time.BeginFrame(paused);
+        try
+        {
+            if (!paused) Resources.CompletePending();
+            // Sources whose clip ran out stop before the game looks at them; not a phase of the game.
+            Audio.Update();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"frame {Time.FrameCount}: finishing loads and sounds failed: {e}");
+        }
+        for (var phase = FramePhase.Input; phase <= FramePhase.Drawing; phase++)
+        {
+            try
+            {
+                Run(phase);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"frame {Time.FrameCount}: the {phase} phase failed: {e}");
+            }
+        }
+    }
 
-        // 1. Input.
-        Input.Process();
+    private void Run(FramePhase phase)
+    {
+        if (Paused && phase is not (FramePhase.Input or FramePhase.Ads or FramePhase.Destruction or FramePhase.Drawing)) return;
+        switch (phase)
+        {
+            case FramePhase.Input:
+                Input.Process();
+                break;
+            case FramePhase.FixedSteps:
+                Scene.RunPendingStarts();
+                RunFixedSteps();
+                break;
+            case FramePhase.TriggerContacts:
+                Physics.Run();
+                break;
+            case FramePhase.Updates:
+                // Each frame update is preceded by the start step of components that have not had it.
+                Scene.RunPendingStarts();
+                Scene.RunUpdates();
+                break;
+            case FramePhase.TimersAndRoutines:
+                Timers.Run();
+                Routines.Run();
+                break;
+            case FramePhase.Tweens:
+                Tweens.Run();
+                break;
+            case FramePhase.Ads:
+                Ads.Run();
+                break;
+            case FramePhase.LateUpdates:
+                Scene.RunPendingStarts();
+                Scene.RunLateUpdates();
+                break;
+            case FramePhase.Destruction:
+                Scene.FlushDestroyed();
+                break;
+            case FramePhase.Drawing:
+                Graphics.Run();
+                break;
+        }
+    }
 
-        // 2. Fixed steps, as many as the frame time holds.
-        Scene.RunPendingStarts();
+    /// <summary>As many fixed steps as the frame time holds, at most a few, so a slow frame does not snowball.</summary>
+    private void RunFixedSteps()
+    {
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
         // The tolerance keeps a frame of exactly one step from missing it to rounding.
-        while (fixedAccumulator >= Time.FixedDeltaTime - 1e-5f && steps++ < 8)
+        while (fixedAccumulator >= Time.FixedDeltaTime - 1e-5 && steps++ < MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= Time.FixedDeltaTime;
             Scene.RunFixedUpdates();
         }
-        if (steps >= 8 || fixedAccumulator < 0f) fixedAccumulator = 0f;
-
-        // 3. Trigger contacts.
-        Physics?.Run();
-
-        // 4. Frame updates, each preceded by the start step of components that have not had it.
-        Scene.RunPendingStarts();
-        Scene.RunUpdates();
-
-        // 5. Timers and routines.
-        Timers.Run();
-        Routines.Run();
-
-        // 6. Tweens.
-        Tweens?.Run();
-
-        // 7. After-frame updates.
-        Scene.RunPendingStarts();
-        Scene.RunLateUpdates();
-
-        // 8. End-of-frame destruction.
-        Scene.FlushDestroyed();
-
-        // 9. Drawing.
-        Drawing?.Run();
+        if (steps >= MaxFixedStepsPerFrame || fixedAccumulator < 0) fixedAccumulator = 0;
     }
 
     /// <summary>Tells every component that the app gained or lost focus.</summary>
-    public void SendFocus(bool hasFocus) => Scene.BroadcastFocus(hasFocus);
+    public void SendFocus(bool hasFocus)
+    {
+        if (!IsDisposed) Scene.BroadcastFocus(hasFocus);
+    }
 
     /// <summary>Tells every component that the app is quitting.</summary>
     public void SendQuit()
     {
+        if (IsDisposed) return;
         Scene.BroadcastQuit();
         Log.Info("quit");
+    }
+
+    /// <summary>Shuts the runtime down: every object of its scene reports dead (so anything that kept
+    /// one, a static holder of the game say, sees that it is gone), and its timers, routines and
+    /// tweens end. Nothing of the game is called. A host does this when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Tweens.KillAll();
+        Timers.Clear();
+        Routines.Clear();
+        Scene.Discard();
+        if (Current == this) Current = null;
     }
 }

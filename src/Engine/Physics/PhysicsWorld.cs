@@ -9,8 +9,9 @@ namespace RushCrossing.Engine.Physics;
 /// (<c>OnTriggerEnter</c>), a pair that is gone ends it (<c>OnTriggerExit</c>). Both are reported once,
 /// to the components of both objects (and of the body's object when a collider sits below its body),
 /// lower registration first. A collider that is disabled, deactivated or destroyed ends its contacts
-/// at that moment, while it is still attached to its object. Colliders of one body never touch each
-/// other. Only each body's colliders are looked up in the grid, so the cost follows the bodies, not
+/// too, but not inside the call that switched it off: those ends wait for the next trigger phase and
+/// then reach only the components that are still alive and enabled. Colliders of one body never touch
+/// each other. Only each body's colliders are looked up in the grid, so the cost follows the bodies, not
 /// the square of all colliders.</summary>
 public sealed class PhysicsWorld : IFrameStage
 {
@@ -32,6 +33,9 @@ public sealed class PhysicsWorld : IFrameStage
     private readonly PairList currentPairs = new();
     private readonly PairList begins = new();
     private readonly PairList ends = new();
+    // Contacts of colliders that left the world since the last step, with where to tell of their end.
+    private List<LeftContact> leftContacts = new();
+    private List<LeftContact> deliveringContacts = new();
 
     public PhysicsWorld(GameRuntime runtime)
     {
@@ -40,7 +44,7 @@ public sealed class PhysicsWorld : IFrameStage
     }
 
     /// <summary>The world of the running game, if it has one.</summary>
-    public static PhysicsWorld? Current => GameRuntime.Current?.Physics as PhysicsWorld;
+    public static PhysicsWorld? Current => GameRuntime.Current?.Physics;
 
     public GameRuntime Runtime => runtime;
 
@@ -126,6 +130,7 @@ public sealed class PhysicsWorld : IFrameStage
 
     public void Run()
     {
+        if (leftContacts.Count > 0) DeliverLeftContacts();
         if (bodies.Count == 0 && reported.Count == 0) return;
         StepStamp++;
 
@@ -245,26 +250,34 @@ public sealed class PhysicsWorld : IFrameStage
         if (current.Add(pair.Key)) currentPairs.Add(pair);
     }
 
-    /// <summary>Ends, at once, every reported contact of a collider that leaves the world.</summary>
+    /// <summary>Takes every reported contact of a collider that leaves the world off the books and
+    /// keeps it, with the objects to tell, for the next trigger phase.</summary>
     private void EndContactsOf(Collider c)
     {
-        while (reported.Count > 0)
+        if (reported.Count == 0) return;
+        ends.Clear();
+        foreach (var kv in reported)
+            if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) ends.Add(kv.Value);
+        for (int i = 0; i < ends.Count; i++)
         {
-            Pair found = default;
-            bool any = false;
-            foreach (var kv in reported)
-            {
-                if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c))
-                {
-                    found = kv.Value;
-                    any = true;
-                    break;
-                }
-            }
-            if (!any) return;
-            reported.Remove(found.Key);
-            Deliver(found, Callback.OnTriggerExit);
+            var p = ends[i];
+            reported.Remove(p.Key);
+            leftContacts.Add(new LeftContact(p, Side.Of(p.A, StepStamp), Side.Of(p.B, StepStamp)));
         }
+        ends.Clear();
+    }
+
+    private void DeliverLeftContacts()
+    {
+        // In the order of the pairs, as every other end is; ends a callback adds are heard next step.
+        (leftContacts, deliveringContacts) = (deliveringContacts, leftContacts);
+        deliveringContacts.Sort(static (x, y) => x.Pair.Key.CompareTo(y.Pair.Key));
+        foreach (var left in deliveringContacts)
+        {
+            left.A.Tell(left.Pair.B, Callback.OnTriggerExit);
+            left.B.Tell(left.Pair.A, Callback.OnTriggerExit);
+        }
+        deliveringContacts.Clear();
     }
 
     private void Deliver(in Pair p, Callback which)
@@ -281,19 +294,41 @@ public sealed class PhysicsWorld : IFrameStage
         if (body != null && body.IsAlive && !ReferenceEquals(body.GameObject, obj)) NotifyObject(body.GameObject, other, which);
     }
 
-    private static void NotifyObject(GameObject obj, Collider other, Callback which)
+    /// <summary>A contact of the step reaches a component whether or not it is enabled (so a handler
+    /// can switch itself back on); the end of a contact whose collider left the world reaches only
+    /// enabled ones, so nothing hears of it after its own disable. Never one on its way out.</summary>
+    private static void NotifyObject(GameObject obj, Collider other, Callback which, bool enabledOnly = false)
     {
         if (!obj.IsAlive || InDestroyedTree(obj)) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            // A contact reaches a component whether or not it is enabled (so a handler can switch
-            // itself back on), but never one on its way out.
-            if ((c.Stage == ComponentStage.Awake || c.Stage == ComponentStage.Started) && !c.IsDestroying && c.TypeInfo.Has(which))
+            if ((c.Stage == ComponentStage.Awake || c.Stage == ComponentStage.Started) && !c.IsDestroying && c.TypeInfo.Has(which)
+                && (!enabledOnly || c.IsActiveAndEnabled))
                 c.Call(which, other: other);
         }
     }
+
+    /// <summary>One side of a contact that ended because a collider left: the collider's object and
+    /// its body's object, taken while the collider was still attached.</summary>
+    private readonly record struct Side(GameObject Object, GameObject? BodyObject)
+    {
+        public static Side Of(Collider c, int stamp)
+        {
+            var obj = c.GameObject;
+            var body = c.bodyStamp == stamp ? c.body : null;
+            return new Side(obj, body != null && body.IsAlive && !ReferenceEquals(body.GameObject, obj) ? body.GameObject : null);
+        }
+
+        public void Tell(Collider other, Callback which)
+        {
+            NotifyObject(Object, other, which, enabledOnly: true);
+            if (BodyObject != null) NotifyObject(BodyObject, other, which, enabledOnly: true);
+        }
+    }
+
+    private readonly record struct LeftContact(Pair Pair, Side A, Side B);
 
     private static bool InDestroyedTree(GameObject obj)
     {

@@ -112,14 +112,29 @@ public sealed class RenderFrame
     public Color ambient;
 
     /// <summary>The UI's draw lists for this frame, one per UI root, added by the UI toolkit through
-    /// <see cref="RenderWorld.BuildUi"/>, drawn in this order. The backend draws them inside the view
-    /// of <see cref="uiCamera"/>: that view's items below <see cref="uiQueue"/> first, then the UI, then
-    /// the rest, so that effects placed in the UI with queues of 3000 and up show over the widgets.
-    /// Without a UI camera the lists go over every view.</summary>
+    /// <see cref="RenderWorld.BuildUi"/> in the order of their cameras' depths (the order the pointer
+    /// meets them, from the bottom). The backend draws each inside the view of its own
+    /// <see cref="UIDrawList.camera"/>: that view's items below <see cref="uiQueue"/> first, then the
+    /// view's UI lists in this order, then the rest, so that effects placed in the UI with queues of
+    /// 3000 and up show over the widgets. A list whose camera has no view goes over every view.</summary>
     public List<UIDrawList> ui { get; } = new();
 
-    /// <summary>The camera the UI is drawn with, set by the UI toolkit with its lists.</summary>
-    public Camera? uiCamera;
+    /// <summary>Whether any UI list of this frame is drawn in <paramref name="camera"/>'s view.</summary>
+    public bool HasUiFor(Camera camera)
+    {
+        foreach (var list in ui)
+            if (ReferenceEquals(list.camera, camera)) return true;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="list"/> has no view of its own camera in this frame.</summary>
+    public bool IsUnplacedUi(UIDrawList list)
+    {
+        if (list.camera == null) return true;
+        foreach (var v in Views)
+            if (ReferenceEquals(v.camera, list.camera)) return false;
+        return true;
+    }
 
     /// <summary>Where the UI sits among the render queues of the UI camera's items.</summary>
     public int uiQueue = Material.TransparentQueue;

@@ -69,7 +69,6 @@ public sealed class RenderWorld : IFrameStage
         f.screenWidth = GameRuntime.Current?.ScreenWidth ?? 540;
         f.screenHeight = GameRuntime.Current?.ScreenHeight ?? 960;
         f.ui.Clear();
-        f.uiCamera = null;
         CollectLights(f);
         if (f.viewArray.Length < cameras.Count)
         {

@@ -17,7 +17,7 @@ public sealed class TweenEngine : IFrameStage
     public TweenEngine(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The engine of the running game, if any.</summary>
-    public static TweenEngine? Current => GameRuntime.Current?.Tweens as TweenEngine;
+    public static TweenEngine? Current => GameRuntime.Current?.Tweens;
 
     public static TweenEngine Require() => Current ?? throw new InvalidOperationException("no game with a tween engine is running");
 

@@ -68,6 +68,9 @@ public sealed class UIDrawList
     public int screenWidth;
     public int screenHeight;
 
+    /// <summary>The camera of the root the list was built for: the list is drawn in that camera's view.</summary>
+    public Camera? camera;
+
     public ReadOnlySpan<UIDrawCommand> CommandSpan => commands.AsSpan(0, commandCount);
 
     public ReadOnlySpan<UIVertex> VertexSpan => vertices.AsSpan(0, vertexCount);

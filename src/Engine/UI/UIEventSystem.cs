@@ -8,13 +8,18 @@ using RushCrossing.Engine.Scene;
 namespace RushCrossing.Engine.UI;
 
 /// <summary>The UI's input routing. It receives the frame's pointer, wheel and key events from the
-/// engine's input phase, finds the UI object under the pointer (the topmost of the objects whose
-/// <see cref="UICollider"/> contains the point: highest panel depth, then widget depth, then the one
-/// drawn last) and tells that object's components through the notification interfaces
+/// engine's input phase, finds the UI object under the pointer and tells that object's components
+/// through the notification interfaces
 /// (<see cref="IUIPressHandler"/>, <see cref="IUIClickHandler"/> and the rest). As with messages
 /// sent to an object, every component of the object hears it, enabled or not.
 /// There is one per running game; the first <see cref="UIRoot"/> makes it, and hands the drawing
-/// stage the roots' draw lists every frame.</summary>
+/// stage the roots' draw lists every frame.
+/// <para>One list of roots, sorted by their cameras' depths (ties in the order the roots were
+/// enabled), serves both: roots are drawn in it from the bottom up, each through its own camera, and
+/// the pointer meets them from the top down. The topmost root with a hit area under the pointer takes
+/// the event, and only it: an overlay drawn over the game UI (a pause screen, an ad card) keeps the
+/// clicks from what it covers. Within a root the object hit is the one drawn on top: highest panel
+/// depth, then widget depth, then the one drawn last.</para></summary>
 public sealed class UIEventSystem : IInputRouter
 {
     private static UIEventSystem? instance;
@@ -67,7 +72,15 @@ public sealed class UIEventSystem : IInputRouter
 
     public static bool isDragging => current is { } c && c.dragStarted && Alive(c.pressed) != null;
 
-    internal IReadOnlyList<UIRoot> Roots => roots;
+    /// <summary>The enabled roots, bottom first: the order they are drawn in.</summary>
+    internal IReadOnlyList<UIRoot> Roots
+    {
+        get
+        {
+            SortRoots();
+            return roots;
+        }
+    }
 
     internal static UIEventSystem Require()
     {
@@ -81,22 +94,52 @@ public sealed class UIEventSystem : IInputRouter
         return instance;
     }
 
-    /// <summary>The drawing stage's call for the UI: each root's draw list, in root order, drawn
-    /// with the first root's camera.</summary>
+    /// <summary>The drawing stage's call for the UI: each root's draw list, bottom root first, each
+    /// to be drawn through the root's own camera. A root whose widgets fail to build is logged and
+    /// left out of the frame; the others are drawn.</summary>
     private void BuildUi(RenderFrame frame)
     {
+        SortRoots();
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             if (!root.IsAlive || !root.IsActiveAndEnabled) continue;
-            frame.ui.Add(root.BuildDrawList());
-            if (frame.uiCamera == null && root.uiCamera != null && root.uiCamera.IsAlive) frame.uiCamera = root.uiCamera;
+            try
+            {
+                var list = root.BuildDrawList();
+                list.camera = root.uiCamera != null && root.uiCamera.IsAlive ? root.uiCamera : null;
+                frame.ui.Add(list);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"building the UI of {root.GetType().Name} on \"{root.LogPath}\" failed: {e}");
+            }
         }
     }
 
     internal void AddRoot(UIRoot root)
     {
         if (!roots.Contains(root)) roots.Add(root);
+    }
+
+    private static float DepthOf(UIRoot root) => root.uiCamera != null && root.uiCamera.IsAlive ? root.uiCamera.depth : 0f;
+
+    /// <summary>Insertion sort by camera depth, stable, so equal depths keep the order of enabling.
+    /// A handful of roots, nearly always in order already; depths can change between frames.</summary>
+    private void SortRoots()
+    {
+        for (int i = 1; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            float depth = DepthOf(root);
+            int j = i - 1;
+            while (j >= 0 && DepthOf(roots[j]) > depth)
+            {
+                roots[j + 1] = roots[j];
+                j--;
+            }
+            roots[j + 1] = root;
+        }
     }
 
     internal void RemoveRoot(UIRoot root) => roots.Remove(root);
@@ -259,28 +302,25 @@ public sealed class UIEventSystem : IInputRouter
     /// bottom-left, y up), or null.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
-        GameObject? best = null;
-        var bestKey = (float.MinValue, int.MinValue, int.MinValue);
-        for (int r = 0; r < roots.Count; r++)
+        SortRoots();
+        for (int r = roots.Count - 1; r >= 0; r--)
         {
             var root = roots[r];
-            if (!root.IsAlive || !root.IsActiveAndEnabled || root.uiCamera == null) continue;
+            if (!root.IsAlive || !root.IsActiveAndEnabled || root.uiCamera == null || !root.uiCamera.IsAlive) continue;
             root.UpdateCamera();
             var world = root.uiCamera.ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, 0f));
-            var ctx = new HitContext { world = world, cameraDepth = root.uiCamera.depth, best = best, bestKey = bestKey };
+            var ctx = new HitContext { world = world, best = null, bestKey = (int.MinValue, int.MinValue) };
             Walk(root.Transform, null, ref ctx);
-            best = ctx.best;
-            bestKey = ctx.bestKey;
+            if (ctx.best != null) return ctx.best;
         }
-        return best;
+        return null;
     }
 
     private struct HitContext
     {
         public Vector3 world;
-        public float cameraDepth;
         public GameObject? best;
-        public (float, int, int) bestKey;
+        public (int, int) bestKey;
     }
 
     private static void Walk(Transform t, UIPanel? panel, ref HitContext ctx)
@@ -307,7 +347,7 @@ public sealed class UIEventSystem : IInputRouter
         }
         if (collider != null && Hits(collider, ctx.world))
         {
-            var key = (ctx.cameraDepth, panel?.depth ?? 0, RaycastDepth(go));
+            var key = (panel?.depth ?? 0, RaycastDepth(go));
             if (key.CompareTo(ctx.bestKey) >= 0)
             {
                 ctx.best = go;

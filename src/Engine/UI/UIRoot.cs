@@ -205,14 +205,21 @@ internal sealed class UIDrawBuilder
         {
             int i = order[n];
             var widget = widgets[i];
-            if (widget.screenGeomVersion != widget.geomVersion || widget.screenTransformVersion != widget.Transform.Version || widget.screenViewVersion != viewVersion)
+            try
             {
-                var toScreen = widget.Transform.LocalToWorldMatrix * view;
-                widget.RefreshScreen(toScreen, viewVersion);
+                if (widget.screenGeomVersion != widget.geomVersion || widget.screenTransformVersion != widget.Transform.Version || widget.screenViewVersion != viewVersion)
+                {
+                    var toScreen = widget.Transform.LocalToWorldMatrix * view;
+                    widget.RefreshScreen(toScreen, viewVersion);
+                }
+                int c = clipOf[i];
+                if (c >= 0) widget.Emit(list, true, clips[c]);
+                else widget.Emit(list, false, default);
             }
-            int c = clipOf[i];
-            if (c >= 0) widget.Emit(list, true, clips[c]);
-            else widget.Emit(list, false, default);
+            catch (Exception e)
+            {
+                Report(widget, e);
+            }
         }
         Array.Clear(widgets, 0, count);
         return list;
@@ -248,7 +255,15 @@ internal sealed class UIDrawBuilder
             float a = col.a * alpha;
             if (a <= 0.001f) continue;
             col.a = a;
-            widget.RefreshGeometry(col);
+            try
+            {
+                widget.RefreshGeometry(col);
+            }
+            catch (Exception e)
+            {
+                Report(widget, e);
+                continue;
+            }
             if (count == widgets.Length) Grow();
             widgets[count] = widget;
             clipOf[count] = clip;
@@ -256,6 +271,15 @@ internal sealed class UIDrawBuilder
             count++;
         }
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), panelKey, alpha, clip);
+    }
+
+    /// <summary>A widget that fails to build is left out of the picture, the others are drawn; its
+    /// failure is logged once, not every frame.</summary>
+    private static void Report(UIWidget widget, Exception e)
+    {
+        if (widget.drawFailureReported) return;
+        widget.drawFailureReported = true;
+        Log.Error($"drawing {widget.GetType().Name} on \"{widget.LogPath}\" failed: {e}");
     }
 
     private void Grow()

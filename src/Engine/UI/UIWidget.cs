@@ -44,6 +44,7 @@ public class UIWidget : UIRect
     [NonSerialized] internal int screenTransformVersion = -1;
     [NonSerialized] internal int screenViewVersion = -1;
     [NonSerialized] internal int screenGeomVersion = -1;
+    [NonSerialized] internal bool drawFailureReported;
     [NonSerialized] internal Rect screenBounds;
     [NonSerialized] private bool filling;
     [NonSerialized] private Color fillColor;

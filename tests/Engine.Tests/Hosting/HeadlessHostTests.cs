@@ -1,5 +1,7 @@
 using System.Numerics;
+using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 
@@ -58,5 +60,54 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(1.0, host.Clock.Now, 6);
         Assert.Equal(60, host.Runtime.Time.FrameCount);
         Assert.Equal(1f, host.Runtime.Time.Time, 3);
+    }
+
+    private sealed class Thrower : Component, IInputRouter
+    {
+        public void Route(in InputEvent e) => throw new InvalidOperationException("bad router");
+    }
+
+    [Fact]
+    public void AFailingInputRouterIsLoggedWithItsObjectAndTheFrameGoesOn()
+    {
+        using var capture = Log.Capture();
+        var bad = new GameObject("bad router").AddComponent<Thrower>();
+        var events = new GameObject("good").AddComponent<AppEvents>();
+        host.Runtime.Input.AddRouter(bad);
+        host.Runtime.Input.AddRouter(events);
+        host.Press(new Vector2(10, 10));
+        host.Release(new Vector2(10, 10));
+        host.RunFrames(1);
+        Assert.Equal(new[] { "focus", "PointerDown 10,10", "PointerUp 10,10" }, events.seen);
+        Assert.Equal(2, capture.Errors.Count());
+        Assert.All(capture.Errors, e => Assert.Contains("Thrower on \"bad router\"", e));
+        Assert.Equal(1, host.Runtime.Time.FrameCount);
+        Assert.Equal(1, ((HeadlessRenderBackend)host.Runtime.Graphics.Backend).FramesRendered);
+    }
+
+    [Fact]
+    public void ADisposedHostsObjectsReportDeadAndANewHostStartsClean()
+    {
+        var first = new HeadlessHost();
+        var obj = new GameObject("old");
+        var comp = obj.AddComponent<AppEvents>();
+        var pending = new GameObject("dying");
+        GameObject.Destroy(pending);
+        first.RunFrames(1);
+        first.Dispose();
+
+        Assert.False(obj.IsAlive);
+        Assert.False(comp.IsAlive);
+        Assert.False(pending.IsAlive);
+        Assert.True(first.Runtime.IsDisposed);
+        Assert.Null(GameRuntime.Current);
+        Assert.Empty(first.Runtime.Scene.Roots);
+
+        using var second = new HeadlessHost();
+        Assert.Same(second.Runtime, GameRuntime.Current);
+        Assert.Null(GameObject.Find("old"));
+        Assert.Null(GameObject.FindObjectOfType<AppEvents>());
+        first.Runtime.Frame();
+        Assert.Empty(comp.seen.Skip(1));
     }
 }

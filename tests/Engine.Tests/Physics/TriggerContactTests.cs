@@ -70,11 +70,12 @@ public sealed class TriggerContactTests : IDisposable
 
     [Theory]
     [InlineData("disable collider", new[] { "car exit wall", "wall exit car" })]
-    [InlineData("deactivate", new[] { "car exit wall", "wall exit car" })]
+    [InlineData("deactivate", new[] { "car exit wall" })]
     [InlineData("destroy object", new[] { "car exit wall" })]
     [InlineData("destroy collider", new[] { "car exit wall", "wall exit car" })]
     [InlineData("destroy body", new[] { "car exit wall", "wall exit car" })]
-    public void A_contact_ends_once_when_a_side_leaves_the_world(string how, string[] expected)
+    [InlineData("disable collider and handler", new[] { "car exit wall" })]
+    public void A_contact_ends_once_when_a_side_leaves_the_world_in_the_next_trigger_phase(string how, string[] expected)
     {
         var car = Box("car", Vector3.Zero, Vector3.One, body: true);
         var wall = Box("wall", new Vector3(0.5f, 0, 0), Vector3.One);
@@ -89,7 +90,15 @@ public sealed class TriggerContactTests : IDisposable
             case "destroy object": GameObject.Destroy(wall.GameObject); break;
             case "destroy collider": GameObject.Destroy(wall); break;
             case "destroy body": GameObject.Destroy(car.GameObject.GetComponent<Rigidbody>()); break;
+            case "disable collider and handler":
+                wall.Enabled = false;
+                wall.GetComponent<Recorder>()!.Enabled = false;
+                break;
         }
+        // Not inside the call that switched the collider off, nor in this frame's destruction.
+        Assert.Empty(Events);
+        host.Runtime.Scene.FlushDestroyed();
+        Assert.Empty(Events);
         host.RunFrames(3);
 
         Assert.Equal(expected, Events);

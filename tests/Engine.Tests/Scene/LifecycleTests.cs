@@ -1,7 +1,12 @@
 using System.Collections;
+using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Physics;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.Tweening;
 
 namespace RushCrossing.Engine.Tests.Scene;
 
@@ -26,21 +31,13 @@ public sealed class LifecycleTests : IDisposable
 
         protected override void FixedUpdate() => Calls.Add(label + ".FixedUpdate");
 
-        protected override void Update()
-        {
-            Calls.Add(label + ".Update");
-            if (label == "timer-owner" && GameTimeFrame() == 2) Invoke(nameof(Ring), 0f);
-        }
+        protected override void Update() => Calls.Add(label + ".Update");
 
         protected override void LateUpdate() => Calls.Add(label + ".LateUpdate");
 
         protected override void OnDisable() => Calls.Add(label + ".OnDisable");
 
         protected override void OnDestroy() => Calls.Add(label + ".OnDestroy");
-
-        private void Ring() => Calls.Add(label + ".Timer");
-
-        private static int GameTimeFrame() => RushCrossing.Engine.Time.GameTime.FrameCount;
     }
 
     private static Recorder Make(string label, GameObject? parent = null)
@@ -62,21 +59,100 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, Calls.Take(6));
     }
 
-    [Fact]
-    public void TheFrameRunsItsPhasesInOrder()
+    /// <summary>What each phase of a frame is seen doing, in the order the frame must run them.</summary>
+    private static readonly (FramePhase Phase, string Heard)[] FrameOrder =
     {
-        var r = Make("timer-owner");
-        host.RunFrames(1);
-        r.StartCoroutine(Steps());
-        Calls.Clear();
-        host.RunFrames(1);
-        // Frame 2: fixed step, frame update, the timer set during that update, the routine's second step, after-frame update.
-        Assert.Equal(new[] { "timer-owner.FixedUpdate", "timer-owner.Update", "timer-owner.Timer", "routine", "timer-owner.LateUpdate" }, Calls);
+        (FramePhase.Input, "input"),
+        (FramePhase.FixedSteps, "fixed step"),
+        (FramePhase.TriggerContacts, "trigger begin"),
+        (FramePhase.Updates, "update"),
+        (FramePhase.TimersAndRoutines, "timer"),
+        (FramePhase.TimersAndRoutines, "routine"),
+        (FramePhase.Tweens, "tween"),
+        (FramePhase.Ads, "ads"),
+        (FramePhase.LateUpdates, "late update"),
+        (FramePhase.Destruction, "destroyed"),
+        (FramePhase.Drawing, "drawn"),
+    };
 
-        static IEnumerator Steps()
+    private sealed class PhaseProbe : Component, IInputRouter, IRenderBackend, IAdNetwork
+    {
+        private readonly HashSet<string> heard = new();
+
+        /// <summary>Each thing is noted the first time it is heard after this.</summary>
+        public void Listen() => heard.Clear();
+
+        public void Hear(string what)
+        {
+            if (heard.Add(what)) Calls.Add(what);
+        }
+
+        public void Route(in InputEvent e) => Hear("input");
+
+        public void Render(RenderFrame frame) => Hear("drawn");
+
+        protected override void FixedUpdate() => Hear("fixed step");
+
+        protected override void Update() => Hear("update");
+
+        protected override void LateUpdate() => Hear("late update");
+
+        protected override void OnTriggerEnter(Collider other) => Hear("trigger begin");
+
+        private void Ring() => Hear("timer");
+
+        void IAdNetwork.Update() => Hear("ads");
+
+        void IAdNetwork.Initialize(string appId) => throw new NotSupportedException();
+
+        void IAdNetwork.SetAppPauseOnBackground(bool pause) => throw new NotSupportedException();
+
+        IBannerClient IAdNetwork.CreateBanner(string adUnitId, AdSize size, AdPosition position, IAdEventSink events) => throw new NotSupportedException();
+
+        IFullScreenAdClient IAdNetwork.CreateInterstitial(string adUnitId, IAdEventSink events) => throw new NotSupportedException();
+
+        IFullScreenAdClient IAdNetwork.CreateRewarded(string adUnitId, IAdEventSink events) => throw new NotSupportedException();
+    }
+
+    private sealed class DeathNote : Component
+    {
+        public PhaseProbe? probe;
+
+        protected override void OnDestroy() => probe?.Hear("destroyed");
+    }
+
+    [Fact]
+    public void TheFrameRunsAllItsPhasesInOrder()
+    {
+        Assert.Equal(Enum.GetValues<FramePhase>(), FrameOrder.Select(p => p.Phase).Distinct());
+        var probe = new GameObject("probe").AddComponent<PhaseProbe>();
+        host.RunFrames(1);
+
+        // Everything the next frame will hear is set up between frames.
+        host.Runtime.Input.AddRouter(probe);
+        host.Runtime.Graphics.Backend = probe;
+        host.Runtime.Ads.Network = probe;
+        probe.GameObject.AddComponent<Rigidbody>();
+        probe.GameObject.AddComponent<BoxCollider>();
+        new GameObject("gate").AddComponent<BoxCollider>();
+        probe.Invoke("Ring", 0f);
+        probe.StartCoroutine(Routine());
+        float value = 0f;
+        Tween.To(() => value, v => { value = v; probe.Hear("tween"); }, 1f, 1f).SetTarget(probe);
+        var doomed = new GameObject("doomed").AddComponent<DeathNote>();
+        doomed.probe = probe;
+        GameObject.Destroy(doomed.GameObject);
+        host.Press(System.Numerics.Vector2.Zero);
+        Calls.Clear();
+        probe.Listen();
+
+        host.RunFrames(1);
+        Assert.Equal(FrameOrder.Select(p => p.Heard), Calls);
+
+        IEnumerator Routine()
         {
             yield return null;
-            Calls.Add("routine");
+            probe.Hear("routine");
         }
     }
 

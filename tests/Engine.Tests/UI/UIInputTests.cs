@@ -168,4 +168,56 @@ public sealed class UIInputTests : IDisposable
         Assert.False(ui.Host.Click("nothing"));
         Assert.Single(cap.Errors);
     }
+
+    [Fact]
+    public void An_overlay_drawn_on_top_takes_the_pointer_however_early_it_was_made_and_only_it()
+    {
+        // The overlay (an ad card, say) is made first, with the higher camera depth; the game UI after.
+        var overlay = UIRoot.Create("Overlay Root");
+        overlay.uiCamera!.depth = 20f;
+        ui.Hittable("card", overlay.Transform, 300, 300, depth: -50);
+        ui.Hittable("button", null, 200, 200, depth: 100);
+        ui.Host.RunFrames(1);
+
+        var frame = ui.Host.Runtime.Graphics.Frame;
+        Assert.Equal(new[] { ui.Root.uiCamera, overlay.uiCamera }, frame.ui.Select(l => l.camera));
+        Assert.Equal(new[] { ui.Root, overlay }, UIRoot.list);
+
+        ui.Tap(0f, 0f);
+        Assert.Contains("card.Click", ui.Calls);
+        Assert.DoesNotContain(ui.Calls, c => c.StartsWith("button.", StringComparison.Ordinal));
+
+        // Outside the card the overlay has nothing under the pointer, so the game UI below is reached.
+        ui.Calls.Clear();
+        ui.Hittable("corner", null, 100, 100, 300f, 500f);
+        ui.Tap(300f, 500f);
+        Assert.Contains("corner.Click", ui.Calls);
+
+        // Depths change: the order follows, for drawing and for the pointer alike.
+        ui.Calls.Clear();
+        overlay.uiCamera.depth = 0f;
+        ui.Tap(0f, 0f);
+        Assert.Contains("button.Click", ui.Calls);
+        Assert.Equal(new[] { overlay.uiCamera, ui.Root.uiCamera }, frame.ui.Select(l => l.camera));
+    }
+
+    private sealed class ThrowingWidget : UIWidget
+    {
+        public override Rect localRect => throw new InvalidOperationException("no size yet");
+    }
+
+    [Fact]
+    public void A_widget_that_throws_is_logged_with_its_object_and_the_pointer_and_drawing_reach_the_rest()
+    {
+        using var capture = RushCrossing.Engine.Core.Log.Capture();
+        var bad = ui.Add<ThrowingWidget>("bad", null, 200, 200, depth: 9);
+        bad.GameObject.AddComponent<UICollider>();
+        ui.Hittable("good", null, 200, 200, depth: 1);
+        ui.Tap(0f, 0f);
+
+        Assert.Contains("good.Click", ui.Calls);
+        Assert.Contains(capture.Errors, e => e.Contains("hit test", StringComparison.Ordinal) && e.Contains("UI Root/bad", StringComparison.Ordinal));
+        Assert.Contains(capture.Errors, e => e.Contains("ThrowingWidget", StringComparison.Ordinal) && e.Contains("UI Root/bad", StringComparison.Ordinal));
+        Assert.Single(ui.Host.Runtime.Graphics.Frame.ui);
+    }
 }

@@ -213,7 +213,7 @@ public sealed class UILayoutTests : IDisposable
         var frame = ui.Host.Runtime.Graphics.Frame;
         Assert.Single(frame.ui);
         Assert.Equal(4, frame.ui[0].vertexCount);
-        Assert.Same(ui.Root.uiCamera, frame.uiCamera);
+        Assert.Same(ui.Root.uiCamera, frame.ui[0].camera);
     }
 
     private static float Area(List<Vector3> verts)
