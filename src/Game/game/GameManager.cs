@@ -56,6 +56,8 @@ public sealed class GameManager : SingletonClass<GameManager>
             var old = myCar.GameObject;
             GameObject.Destroy(old.GetComponent<Rigidbody>());
             ResManager.Instance.ReturnObj(old.Name, old, false);
+            // Switched off at once: the old car must not drive its parked object on until the frame ends.
+            myCar.Enabled = false;
             GameObject.Destroy(myCar);
         }
         myCar = null;
@@ -65,7 +67,12 @@ public sealed class GameManager : SingletonClass<GameManager>
         if (obj == null) return;
         myCar = obj.AddComponent<MyCar>();
         // The object may have served as traffic before it was given back.
-        GameObject.Destroy(obj.GetComponent<Car>());
+        var traffic = obj.GetComponent<Car>();
+        if (traffic != null)
+        {
+            traffic.Enabled = false;
+            GameObject.Destroy(traffic);
+        }
         var body = obj.AddComponent<Rigidbody>();
         body.useGravity = false;
         body.isKinematic = true;
