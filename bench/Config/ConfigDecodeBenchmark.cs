@@ -4,15 +4,16 @@ using RushCrossing.Game;
 
 namespace RushCrossing.Benchmarks.Config;
 
-/// <summary>Decoding the configuration file: a file the size of the shipped one, and 16 MB files
-/// of the shapes that cost most per byte (unknown fields, one long road list, many empty records,
-/// and a long file refused at its last byte). Each is decoded or refused in one linear walk.</summary>
+/// <summary>Decoding the configuration file: a file the size of the shipped one; 16 MB files of the
+/// shapes that cost most per byte (unknown fields, one long road list, empty records, a long file
+/// refused at its last byte); and the dearest files the decoder accepts, at its bounds on records
+/// and list entries. Each is decoded or refused in one linear walk.</summary>
 [MemoryDiagnoser]
 public class ConfigDecodeBenchmark
 {
     private const int Size = 16 << 20;
 
-    [Params("shipped-size", "unknown-fields-16MB", "packed-road-16MB", "empty-records-16MB", "refused-at-end-16MB")]
+    [Params("shipped-size", "unknown-fields-16MB", "packed-road-16MB", "empty-records-16MB", "refused-at-end-16MB", "most-records", "most-list-entries")]
     public string Shape = "";
 
     private byte[] bytes = Array.Empty<byte>();
@@ -27,6 +28,8 @@ public class ConfigDecodeBenchmark
             "unknown-fields-16MB" => Record(4, Repeat(0x48, 0x00, Size / 2 - 8)),
             "packed-road-16MB" => Record(4, PackedRoad(Size - 16)),
             "empty-records-16MB" => Repeat(0x22, 0x00, Size / 2),
+            "most-records" => MostRecords(),
+            "most-list-entries" => Record(4, PackedRoad(ConfigWireReader.MaxListEntries)),
             _ => RefusedAtEnd(),
         };
     }
@@ -52,6 +55,18 @@ public class ConfigDecodeBenchmark
         }
         for (int i = 1; i <= 15; i++) list.StrengthenList.Add(new Strengthen { id = i, moneyExpends = 300 * i, moneyAdd = 5 * i, angerExpends = 300 * i, angerAdd = 10 * i, offlineExpends = 300 * i, offlineAdd = i });
         return list;
+    }
+
+    // Every table at its bound, each record with one field set.
+    private static byte[] MostRecords()
+    {
+        var file = new List<byte>();
+        for (int table = 1; table <= 5; table++)
+        {
+            byte[] record = { (byte)((table << 3) | 2), 2, 0x08, 0x05 };
+            for (int i = 0; i < ConfigDecoder.MaxRecordsPerTable; i++) file.AddRange(record);
+        }
+        return file.ToArray();
     }
 
     private static byte[] Repeat(byte a, byte b, int pairs)

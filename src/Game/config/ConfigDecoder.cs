@@ -8,6 +8,10 @@ public static class ConfigDecoder
 {
     public const string FileName = "ConfDataList.bytes";
 
+    /// <summary>The most records a table holds: hundreds of times what the game ships, and small
+    /// enough that no file costs more than a few tens of megabytes to decode.</summary>
+    public const int MaxRecordsPerTable = 100_000;
+
     private static readonly string[] TableNames = { "", "CarData", "CarStore", "ConstData", "MapData", "Strengthen" };
 
     /// <summary>Decodes the whole file as one ConfDataList message. Returns null, logs one error line
@@ -77,6 +81,7 @@ public static class ConfigDecoder
                 continue;
             }
             int outer = r.EnterRecord(TableNames[table], counts[table]++);
+            r.CheckRecordCount(counts[table] - 1, MaxRecordsPerTable);
             switch (table)
             {
                 case 1: ReadCar(ref r, scratchCar ?? Added(into!.CarDataList, new CarData())); break;

@@ -12,6 +12,11 @@ internal ref struct ConfigWireReader
     // and nesting is bounded so that a hostile file cannot exhaust the stack.
     private const int MaxGroupDepth = 32;
 
+    /// <summary>The most numbers the car and road lists hold together. With the record bound of the
+    /// decoder this keeps any file's decoded form within a few tens of megabytes; the shipped
+    /// tables hold a few thousand.</summary>
+    public const int MaxListEntries = 4 << 20;
+
     private readonly ReadOnlySpan<byte> file;
     private int pos;
     private int limit;
@@ -20,6 +25,7 @@ internal ref struct ConfigWireReader
     private int record;
     private string? field;
     private int tagStart;
+    private int listEntries;
 
     public ConfigWireReader(ReadOnlySpan<byte> file)
     {
@@ -92,6 +98,7 @@ internal ref struct ConfigWireReader
         if (WireType == 0)
         {
             int one = unchecked((int)ReadVarint());
+            CountEntry(tagStart);
             into?.Add(one);
             return;
         }
@@ -103,11 +110,24 @@ internal ref struct ConfigWireReader
         limitName = "packed list";
         while (pos < end)
         {
+            int start = pos;
             int v = unchecked((int)ReadVarint());
+            CountEntry(start);
             into?.Add(v);
         }
         limit = outer;
         limitName = outerName;
+    }
+
+    /// <summary>Refuses a record beyond the most a table holds.</summary>
+    public readonly void CheckRecordCount(int index, int max)
+    {
+        if (index >= max) Fail(tagStart, $"a table holds at most {max} records");
+    }
+
+    private void CountEntry(int start)
+    {
+        if (++listEntries > MaxListEntries) Fail(start, $"the car and road lists hold at most {MaxListEntries} numbers in all");
     }
 
     /// <summary>Counts the elements that fields <paramref name="first"/> and <paramref name="second"/>

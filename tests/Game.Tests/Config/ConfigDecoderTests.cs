@@ -171,6 +171,23 @@ public class ConfigDecoderTests
         Assert.Equal(new[] { 1 }, m.road);
     }
 
+    // The bounds keep the dearest file the decoder accepts within tens of megabytes.
+    [Fact]
+    public void Tables_and_lists_past_the_decoders_bounds_are_refused_and_at_them_decoded()
+    {
+        const int Max = ConfigDecoder.MaxRecordsPerTable;
+        static byte[] EmptyCars(int n) => Enumerable.Repeat(new byte[] { 0x0A, 0x00 }, n).SelectMany(b => b).ToArray();
+        Assert.Equal(Max, ConfigDecoder.DecodeOrThrow(EmptyCars(Max)).CarDataList.Count);
+        var tooMany = Assert.Throws<InvalidDataException>(() => ConfigDecoder.DecodeOrThrow(EmptyCars(Max + 1)));
+        Assert.Equal($"ConfDataList.bytes is damaged: CarData record {Max}: a table holds at most {Max} records (byte {2 * Max})", tooMany.Message);
+
+        var full = new Wire().Message(4, new Wire().Packed(7, Enumerable.Repeat(1, ConfigWireReader.MaxListEntries).ToArray())).ToArray();
+        Assert.Equal(ConfigWireReader.MaxListEntries, Assert.Single(ConfigDecoder.DecodeOrThrow(full).MapDataList).road.Count);
+        var over = full.Concat(new Wire().Message(4, new Wire().Varint(6, 1)).ToArray()).ToArray();
+        var tooLong = Assert.Throws<InvalidDataException>(() => ConfigDecoder.DecodeOrThrow(over));
+        Assert.Equal($"ConfDataList.bytes is damaged: MapData record 1, field car: the car and road lists hold at most {ConfigWireReader.MaxListEntries} numbers in all (byte {full.Length + 2})", tooLong.Message);
+    }
+
     // Unknown fields once cost the square of their number; now a file of them costs a walk.
     [Fact]
     public void Sixteen_megabytes_of_unknown_fields_decode_in_allocation_far_below_the_files_size()
