@@ -18,6 +18,8 @@ public static class GameSession
         ResourcesLoadManager.ResetForNewSession();
         DataServer.ResetForNewSession();
         UI_Loading.ResetForNewSession();
+        UI_LoginUI.ResetForNewSession();
+        UI_ChangeCar.ResetForNewSession();
         RunSettings.Reset();
         Autopilot.ResetForNewRuntime();
         SoundPlayForAndroid.ResetInstance();

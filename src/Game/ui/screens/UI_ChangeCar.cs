@@ -63,6 +63,13 @@ public class UI_ChangeCar : UI_Base
         if (instance == this) instance = null;
     }
 
+    /// <summary>A new runtime starts with no shop open and no purchase pending.</summary>
+    public static void ResetForNewSession()
+    {
+        instance = null;
+        curCardata = null;
+    }
+
     private static bool Owned(int carId) => LocalDataSave.IsCarOwned(carId) || carId == DataServer.MyCarData.id;
 
     public void UpdateItems()

@@ -54,8 +54,10 @@ public class UI_LoginUI : UI_Base
     /// <summary>Coins added to the display per frame while counting up; 0 when idle.</summary>
     public int getMoneyAddStep;
 
-    private static readonly Vector3 PulseBig = new(1.2f, 1.2f, 0f);
-    private static readonly Vector3 PulseRest = new(1f, 1f, 0f);
+    // The pulse is flat: x and y beat, z stays 1. A depth scale of 0 would leave the button's
+    // transform without an inverse, and a button the pointer can no longer hit.
+    private static readonly Vector3 PulseBig = new(1.2f, 1.2f, 1f);
+    private static readonly Vector3 PulseRest = new(1f, 1f, 1f);
 
     // The label's text is only rebuilt when the shown count changes: an idle frame allocates nothing.
     private int shownMoney = int.MinValue;
@@ -75,6 +77,15 @@ public class UI_LoginUI : UI_Base
         PlayFuliEffect();
         UpdateModel();
         ShowMoney();
+        ShowLayerSoundButton(false);
+    }
+
+    /// <summary>The floating-message layer has a sound button of its own in the same corner; while
+    /// the home screen shows its own, the layer's stands aside so that one button answers the tap.</summary>
+    private static void ShowLayerSoundButton(bool show)
+    {
+        var layer = UI_Clew._instance;
+        if (layer != null && layer.IsAlive && layer.u_soundBtn != null && layer.u_soundBtn.IsAlive) layer.u_soundBtn.GameObject.SetActive(show);
     }
 
     public void UpdateMoneyStrengthen()
@@ -324,9 +335,20 @@ public class UI_LoginUI : UI_Base
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance == this)
+        {
+            instance = null;
+            ShowLayerSoundButton(true);
+        }
         foreach (var b in new[] { u_fuliBtn, u_fuliBtn2, u_receiveBtn })
             if (b != null && b.IsAlive) b.Transform.KillTweens(false);
+    }
+
+    /// <summary>A new runtime starts without a home screen and with the bonus buttons free.</summary>
+    public static void ResetForNewSession()
+    {
+        instance = null;
+        nextFuliRewardTime = 0f;
     }
 
     internal static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);

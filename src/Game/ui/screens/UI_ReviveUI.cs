@@ -28,7 +28,12 @@ public class UI_ReviveUI : UI_Base
 
     // The rewarded advertisement asked for while the countdown waits, to notice when it is over.
     private RushCrossing.Engine.Ads.RewardedAd? waitingAd;
+    private int framesSinceAdGone;
     private bool done;
+
+    /// <summary>Frames to wait after the advertisement went before the countdown runs on: a reward
+    /// earned just before the close is paid a frame after it, and must find the offer still there.</summary>
+    private const int RewardGrace = 3;
 
     public override void Init()
     {
@@ -80,12 +85,14 @@ public class UI_ReviveUI : UI_Base
         ads.ShowRewardedAd(SDKCallBack);
         // Nothing to watch: the countdown goes on at once.
         waitingAd = ready ? ad : null;
+        framesSinceAdGone = 0;
         if (waitingAd == null) Resume();
     }
 
     protected override void Update()
     {
-        if (waitingAd != null && !AdIsShowing()) Resume();
+        if (waitingAd == null || AdIsShowing()) return;
+        if (++framesSinceAdGone >= RewardGrace) Resume();
     }
 
     /// <summary>The advertisement asked for is still on: the manager has not moved on to a new one

@@ -1,0 +1,71 @@
+using RushCrossing.Engine.Ads;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+using RushCrossing.Game.Tests.EndToEnd;
+
+namespace RushCrossing.Game.Tests.Screens;
+
+/// <summary>Reading and driving the screens of a booted game by object name, as a player would.</summary>
+internal static class ScreenProbe
+{
+    /// <summary>How long a rewarded advertisement plays in these tests.</summary>
+    public const float AdSeconds = 1f;
+
+    public static T Screen<T>(string path) where T : UI_Base =>
+        UIManager.curShowUI.TryGetValue(path, out var s) && s is T t && t.IsAlive ? t : throw new InvalidOperationException($"{path} is not open");
+
+    public static bool IsOpen(string path) => UIManager.curShowUI.TryGetValue(path, out var s) && s != null && s.IsAlive;
+
+    public static UILabel Label(string objectName) =>
+        GameObject.Find(objectName)?.GetComponent<UILabel>() ?? throw new InvalidOperationException($"no label \"{objectName}\"");
+
+    public static string Text(string objectName) => Label(objectName).text;
+
+    public static bool Shown(string objectName) => GameObject.Find(objectName)?.ActiveInHierarchy == true;
+
+    /// <summary>Boots the shipped game with a reliable advertisement network, and runs it to the home
+    /// screen with <paramref name="coins"/> coins and the daily notice already seen;
+    /// <paramref name="beforeLogin"/> sets up the player's data before the home screen opens.</summary>
+    public static GameBoot Home(int coins = 0, Action? beforeLogin = null, bool noticeSeen = true)
+    {
+        var game = GameBoot.Start();
+        Network(game).Settings.FailureRate = 0f;
+        Network(game).Settings.RewardedSeconds = AdSeconds;
+        if (!game.Until(() => game.Main.IsReady, 5)) throw new InvalidOperationException("the configuration did not arrive");
+        DataServer.Money = coins;
+        if (noticeSeen) DataServer.isClewReviveItem = false;
+        beforeLogin?.Invoke();
+        game.ToLogin();
+        game.Frames(2);
+        return game;
+    }
+
+    public static SimulatedAdNetwork Network(GameBoot game) => (SimulatedAdNetwork)game.Host.Runtime.Ads.Network;
+
+    /// <summary>Runs until a rewarded advertisement can be shown.</summary>
+    public static void AdReady(GameBoot game)
+    {
+        if (!game.Until(() => GoogleMobileAdsMananger.Instance.RewardedAdIsLoad(), 5)) throw new InvalidOperationException("no rewarded advertisement loaded");
+    }
+
+    /// <summary>Watches the card on screen to its end and closes it, then lets the reward arrive.</summary>
+    public static void WatchAd(GameBoot game)
+    {
+        var net = Network(game);
+        if (!game.Until(() => net.Card != null, 1)) throw new InvalidOperationException("no advertisement on screen");
+        game.Seconds(AdSeconds + 0.1);
+        net.CloseCard();
+        game.Frames(4);
+    }
+
+    /// <summary>The floating messages in flight.</summary>
+    public static List<string> Messages()
+    {
+        var layer = UI_Clew._instance;
+        var list = new List<string>();
+        if (layer == null) return list;
+        foreach (var item in layer.GameObject.GetComponentsInChildren<UI_ClewItem>(true))
+            if (!layer.items.Contains(item) && item.label != null) list.Add(item.label.text);
+        return list;
+    }
+}
