@@ -65,6 +65,12 @@ if (problem != null)
 }
 
 byte[] bytes = ConfigDecoder.Encode(list);
+// What the game cannot decode (a table past the decoder's bounds) is not shipped.
+if (ConfigDecoder.Decode(bytes, out string? refusal) == null)
+{
+    Console.Error.WriteLine(refusal);
+    return 1;
+}
 if (check)
 {
     byte[] committed = File.Exists(outFile) ? File.ReadAllBytes(outFile) : Array.Empty<byte>();
