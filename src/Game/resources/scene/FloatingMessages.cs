@@ -1,12 +1,14 @@
 using System.Numerics;
-using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Game;
 
 /// <summary>The floating-message layer of the start-up scene: two message items parked out of sight
-/// (the first is the template of more), and the sound on/off button in the top right corner.</summary>
+/// (the first is the template of more), and the layer's sound on/off button. That button is kept
+/// switched off: the home screen has the sound button players use, and the atlas draws "btn_1" as
+/// sound off, as the home screen reads it, while the layer reads "btn_1" as sound on. Two buttons of
+/// one name and opposite icons on one screen would only confuse.</summary>
 public static class FloatingMessages
 {
     public const int ItemCount = 2;
@@ -53,12 +55,12 @@ public static class FloatingMessages
         iconObj.Layer = UIRoot.UILayer;
         var icon = iconObj.AddComponent<UISprite>();
         icon.atlas = GameAtlas.Atlas;
-        // "btn_1" while the sound is on; a muted start shows the other.
-        icon.spriteName = AudioListener.volume > 0f ? "btn_1" : "btn_4";
+        icon.spriteName = "btn_1";
         icon.SetDimensions(64, 64);
         icon.depth = 2;
         layer.u_soundBtn = button;
         layer.u_soundStateIcon = icon;
+        btn.SetActive(false);
 
         obj.SetActive(true);
         return layer;
