@@ -85,7 +85,7 @@ public static class WorldEffects
             e.emissionRate = 30f;
             e.bursts = new[] { new Burst(0.05f, 8) };
             e.maxParticles = 40;
-            e.startLifetime = new MinMax(0.9f, 1.4f);
+            e.startLifetime = new MinMax(0.8f, 1.2f);
             e.startSpeed = new MinMax(0.8f, 2f);
             e.startSize = new MinMax(1f * scale, 1.6f * scale);
             e.spreadAngle = 35f;

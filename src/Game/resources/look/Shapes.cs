@@ -80,7 +80,7 @@ public static class Shapes
     /// <summary>A wheel: a prism with its axle along x, tyre and hub in their own colours.</summary>
     public static MeshBuilder Wheel(this MeshBuilder b, Vector3 center, float radius, float width, Color tyre, Color hub)
     {
-        const int sides = 10;
+        const int sides = 8;
         float hx = width * 0.5f;
         Vector3 Rim(int i, float x, float r)
         {
@@ -124,7 +124,7 @@ public static class Shapes
             var q = ring[(i + 1) % sides];
             b.Face((p + q) * 0.5f - baseCenter + new Vector3(0f, radius * 0.3f, 0f), color, p, q, tip);
         }
-        b.Face(-Vector3.UnitY, color * 0.8f, ring);
+        b.Face(-Vector3.UnitY, color.Shade(-0.2f), ring);
         return b;
     }
 

@@ -1,28 +1,42 @@
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Audio.Synthesis;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
 
 namespace RushCrossing.Game;
 
 /// <summary>The clip of every sound of the game, made in code at start-up.</summary>
 public static class GameSounds
 {
-    /// <summary>The 23 clips, indexed by <see cref="SoundManager.SoundType"/>: four music loops, then the effects.</summary>
+    /// <summary>The 23 clips, indexed by <see cref="SoundManager.SoundType"/>: four music loops, then the effects.
+    /// The effects are made at once (a few milliseconds each). In a running game the four loops, some
+    /// 20 ms of work each, are made one per frame by a <see cref="MusicBaker"/> that puts each into the
+    /// list as it is done, so start-up never stalls a frame on them; until then a music entry holds a
+    /// short silent loop. The loading screen lasts far longer than those four frames, and the music
+    /// first plays when a run starts. Without a running game everything is made here.</summary>
     public static List<AudioClip> BuildClips()
     {
         var clips = new List<AudioClip>(23);
         foreach (SoundManager.SoundType type in Enum.GetValues<SoundManager.SoundType>())
         {
-            var clip = Make(type).ToClip(type.ToString());
-            if (clip == null)
-            {
-                Log.Error($"the sound {type} could not be made");
-                clip = AudioClip.Create(type.ToString(), new float[SoundEffects.Rate / 10], 1, SoundEffects.Rate)!;
-            }
-            clips.Add(clip);
+            clips.Add(IsMusic(type) && GameRuntime.Current != null ? Silence(type.ToString()) : MakeClip(type));
         }
+        if (GameRuntime.Current != null) MusicBaker.Start(clips);
         return clips;
     }
+
+    public static bool IsMusic(SoundManager.SoundType type) => (int)type < 4;
+
+    /// <summary>The clip of one kind.</summary>
+    public static AudioClip MakeClip(SoundManager.SoundType type)
+    {
+        var clip = Make(type).ToClip(type.ToString());
+        if (clip != null) return clip;
+        Log.Error($"the sound {type} could not be made");
+        return Silence(type.ToString());
+    }
+
+    private static AudioClip Silence(string name) => AudioClip.Create(name, new float[Music.Rate / 10], 1, Music.Rate)!;
 
     /// <summary>The sound of one kind, before it becomes a clip.</summary>
     public static SoundBuffer Make(SoundManager.SoundType type) => type switch

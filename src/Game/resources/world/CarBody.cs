@@ -70,14 +70,17 @@ public static class CarBody
         details?.Invoke(body, lamps);
 
         var root = GameObject.NewTemplate(name);
-        root.Part(body.ToMesh(name + " body"), Looks.Solid);
+        var bodyMesh = body.ToMesh(name + " body");
+        root.Part(bodyMesh, Looks.Solid);
         root.Part(lamps.ToMesh(name + " lamps"), Looks.Lamp, "Lamps");
+        // The trigger wraps the whole model (a spare wheel or a wing included) from just under the
+        // body to its roof.
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
+        var b = bodyMesh.bounds;
         float bottom = Road + s.Clearance * 0.5f;
-        float top = Road + s.Top;
-        box.center = new Vector3(0f, (bottom + top) * 0.5f, 0f);
-        box.size = new Vector3(s.Width, top - bottom, s.Length);
+        box.center = new Vector3(b.center.X, (bottom + b.max.Y) * 0.5f, b.center.Z);
+        box.size = new Vector3(b.size.X, b.max.Y - bottom, b.size.Z);
         return root;
     }
 
@@ -119,7 +122,7 @@ public static class CarBody
 
     private static void AddWheels(MeshBuilder b, CarShape s)
     {
-        float x = s.Width * 0.5f - s.WheelWidth * 0.5f + 0.02f;
+        float x = s.Width * 0.5f - s.WheelWidth * 0.5f;
         float z = s.Length * 0.5f - s.WheelInset;
         float y = Road + s.WheelRadius;
         foreach (float sx in new[] { -1f, 1f })
@@ -131,7 +134,7 @@ public static class CarBody
 
     private static void AddBumpers(MeshBuilder b, CarShape s)
     {
-        float hw = s.Width * 0.5f + 0.02f;
+        float hw = s.Width * 0.5f;
         float z1 = s.Length * 0.5f;
         float y0 = Road + s.Clearance - 0.02f, y1 = y0 + 0.16f;
         b.Block(new Vector3(-hw, y0, z1 - 0.1f), new Vector3(hw, y1, z1 + 0.06f), s.Trim);

@@ -118,7 +118,7 @@ public static class CarModels
     });
 
     /// <summary>A black-and-white patrol car with a light bar.</summary>
-    private static GameObject PoliceCar() => CarBody.Build("car_8", SedanShape(Looks.Rgb(36, 40, 52)) with { Roof = Palette.Paint }, (b, l) =>
+    private static GameObject PoliceCar() => CarBody.Build("car_8", SedanShape(Looks.Rgb(36, 40, 52)), (b, l) =>
     {
         b.Block(new Vector3(-0.665f, R + 0.36f, -0.95f), new Vector3(0.665f, R + 0.72f, 0.75f), Palette.Paint);
         b.Block(new Vector3(-0.4f, R + 1.25f, -0.42f), new Vector3(0.4f, R + 1.3f, -0.2f), Palette.Trim);
@@ -171,7 +171,8 @@ public static class CarModels
     }, (b, _) =>
     {
         foreach (float x in new[] { -0.5f, 0.5f }) b.Block(new Vector3(x - 0.03f, R + 1.53f, -1.6f), new Vector3(x + 0.03f, R + 1.6f, 0.2f), Palette.Chrome);
-        b.Block(new Vector3(-0.7f, R + 0.34f, -1.9f), new Vector3(0.7f, R + 0.46f, 1.9f), Palette.Trim);
+        // Dark cladding along the sills.
+        foreach (float x in new[] { -0.7f, 0.68f }) b.Block(new Vector3(x, R + 0.34f, -1.9f), new Vector3(x + 0.02f, R + 0.46f, 1.9f), Palette.Trim);
     });
 
     /// <summary>A white ambulance with a red band and blue beacons.</summary>

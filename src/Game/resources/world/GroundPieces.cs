@@ -251,8 +251,8 @@ public static class GroundPieces
             for (int i = 0; i < 7; i++) r.Rock(s * (In + 1.2f + i * 3f + r.Range(0f, 1.5f)), r.Range(-1f, 1f), r.Range(0.3f, 1.3f), r.Pick(Palette.Rock, Palette.Rock.Shade(0.12f), Palette.Rock.Shade(-0.15f)));
             r.Tufts(s * In, s * 24f, 10, Palette.GrassDark.Shade(0.1f));
         }
-        r.Solid.Cone(new Vector3(-16f, RowBuilder.Y, 0f), 2.2f, 3.4f, 6, Palette.Rock.Shade(-0.08f));
-        r.Solid.Cone(new Vector3(18f, RowBuilder.Y, 0.2f), 1.8f, 2.6f, 5, Palette.Rock);
+        r.Solid.Cone(new Vector3(-16f, RowBuilder.Y, 0f), 1.6f, 3.4f, 6, Palette.Rock.Shade(-0.08f));
+        r.Solid.Cone(new Vector3(18f, RowBuilder.Y, 0.1f), 1.5f, 2.6f, 5, Palette.Rock);
     }
 
     private static void PineWood(RowBuilder r)
@@ -260,7 +260,7 @@ public static class GroundPieces
         r.Ground(Palette.GrassDark, 0.05f);
         foreach (float s in Sides)
         {
-            for (int i = 0; i < 8; i++) r.Pine(s * (In + 1.4f + i * 2.6f + r.Range(0f, 1f)), r.Range(-0.9f, 0.9f), r.Range(3.5f, 6f));
+            for (int i = 0; i < 8; i++) r.Pine(s * (In + 1.4f + i * 2.6f + r.Range(0f, 1f)), r.Range(-0.5f, 0.5f), r.Range(3.5f, 6.5f));
             r.Rock(s * (In + 0.8f), 1.2f, 0.25f);
         }
     }
@@ -328,7 +328,7 @@ public static class GroundPieces
             r.Solid.Cone(new Vector3(x, RowBuilder.Y + 1.55f, 0f), 1.1f, 0.45f, 8, c);
             r.Patch(x + 0.3f, x + 1.3f, -0.9f, 0.5f, c.Shade(0.3f), 0.012f);
         }
-        r.Palm(-4f, 1f, 4.6f).Palm(4.5f, -1f, 4.2f).Palm(15f, 0.5f, 5f).Palm(-10f, -0.8f, 4f);
+        r.Palm(-4f, 0.3f, 4.6f).Palm(4.5f, -0.3f, 4.2f).Palm(15f, 0.2f, 5f).Palm(-10f, -0.2f, 4f);
     }
 
     private static void SportsField(RowBuilder r)
@@ -364,7 +364,7 @@ public static class GroundPieces
         r.Flats(-19f, 0f, 4.5f, 2.9f, 10, Palette.WallMint.Shade(-0.1f));
         r.Flats(20f, 0f, 4.5f, 2.9f, 9, Palette.WallGrey.Shade(0.1f));
         r.StreetLamp(-In - 0.3f, -0.6f).StreetLamp(In + 0.3f, 0.6f);
-        r.Tree(-3.6f, 1.1f, 2.6f, Palette.Leaf).Tree(3.6f, -1.1f, 2.6f, Palette.LeafLight);
+        r.Tree(-3.6f, 0.7f, 2.6f, Palette.Leaf).Tree(3.6f, -0.7f, 2.6f, Palette.LeafLight);
     }
 
     private static void Roadworks(RowBuilder r)

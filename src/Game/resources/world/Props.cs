@@ -32,8 +32,10 @@ public static class Props
     {
         var c = color ?? Palette.Pine;
         r.Solid.Post(new Vector3(x, Y, z), 0.1f, height * 0.25f, 5, Palette.Bark);
-        r.Solid.Cone(new Vector3(x, Y + height * 0.2f, z), height * 0.28f, height * 0.5f, 7, c);
-        r.Solid.Cone(new Vector3(x, Y + height * 0.48f, z), height * 0.2f, height * 0.52f, 7, c.Shade(0.08f));
+        // Tall pines grow taller, not wider: a row is only 3.3 m deep.
+        float radius = MathF.Min(height * 0.28f, 1.1f);
+        r.Solid.Cone(new Vector3(x, Y + height * 0.2f, z), radius, height * 0.5f, 7, c);
+        r.Solid.Cone(new Vector3(x, Y + height * 0.48f, z), radius * 0.72f, height * 0.52f, 7, c.Shade(0.08f));
         return r;
     }
 
@@ -91,9 +93,10 @@ public static class Props
         for (int i = 0; i < count; i++)
         {
             float x = r.Range(x0, x1), z = r.Range(z0, z1);
-            float h = r.Range(0.12f, 0.28f);
-            r.Solid.Block(new Vector3(x - 0.015f, Y, z - 0.015f), new Vector3(x + 0.015f, Y + h, z + 0.015f), Palette.LeafDark);
-            r.Solid.Block(new Vector3(x - 0.07f, Y + h, z - 0.07f), new Vector3(x + 0.07f, Y + h + 0.09f, z + 0.07f), r.Pick(colors));
+            // A leafy cone with its bloom on top: four faces each, so a field of them stays cheap.
+            float h = r.Range(0.12f, 0.26f);
+            r.Solid.Cone(new Vector3(x, Y, z), 0.07f, h, 3, Palette.LeafDark);
+            r.Solid.Cone(new Vector3(x, Y + h * 0.8f, z), 0.1f, 0.12f, 4, r.Pick(colors));
         }
         return r;
     }
