@@ -44,8 +44,7 @@ public static class AdTemplates
     {
         var root = Node(null, "AdBanner", Vector2.Zero);
         var view = root.AddComponent<AdBannerView>();
-        var face = Sprite(root, AdSprites.Header, UIRoot.DefaultWidth, BannerHeight, 0);
-        face.type = UISpriteType.Sliced;
+        var face = Sprite(root, AdSprites.Strip, UIRoot.DefaultWidth, BannerHeight, 0);
         root.AddComponent<UICollider>();
         var button = root.AddComponent<UIButton>();
         button.hover = Color.white;

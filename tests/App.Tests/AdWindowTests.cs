@@ -1,0 +1,85 @@
+using RushCrossing.Engine.Ads;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Raylib;
+using RushCrossing.Game;
+
+namespace RushCrossing.App.Tests;
+
+/// <summary>The simulated ads in the game's window: the banner strip at the bottom over the home
+/// screen, and a rewarded card over the dimmed game.</summary>
+public sealed class AdWindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("rc-ads-window-").FullName;
+
+    public AdWindowTests() => Log.EchoToStandardError = false;
+
+    public void Dispose()
+    {
+        Log.EchoToStandardError = true;
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>Boots the game in a window to its home screen with the ads loaded, lets
+    /// <paramref name="show"/> put an ad up, and saves the frame two seconds later.</summary>
+    private byte[] Shot(string name, Action show, out int width, out int height)
+    {
+        Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
+        RushCrossing.Tests.Shared.WindowTestLock.Take();
+        string file = Path.Combine(dir, name);
+        using (var host = DesktopHost.Open(new HostOptions { DataDirectory = dir, Seed = 5 }))
+        {
+            Skip.If(host == null, "the window did not open");
+            ((SimulatedAdNetwork)host!.Runtime.Ads.Network).Settings.FailureRate = 0f;
+            host.Renderer.Fonts.AddTexts(AdTemplates.Texts);
+            StartupScene.Build(host.Runtime);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!(GameManager.Instance.CurState == GameState.StateType.Login && GoogleMobileAdsMananger.Instance.RewardedAdIsLoad() && GoogleMobileAdsMananger.Instance.bannerIsCanShow))
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the game did not reach its home screen with ads loaded");
+                Assert.True(host.RunFrame());
+            }
+            show();
+            var until = DateTime.UtcNow.AddSeconds(2);
+            while (DateTime.UtcNow < until) host.RunFrame();
+            host.Options.Frames = host.FrameCount + 1;
+            host.Options.ScreenshotPath = file;
+            host.RunFrame();
+        }
+        return ScreenCapture.ReadPng(file, out width, out height) ?? throw new InvalidOperationException("no screenshot");
+    }
+
+    private static (int R, int G, int B) At(byte[] rgba, int width, int x, int y)
+    {
+        int i = (y * width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
+    [SkippableFact]
+    public void The_banner_is_a_purple_strip_along_the_bottom_of_the_window()
+    {
+        var png = Shot("banner.png", () => GoogleMobileAdsMananger.Instance.ShowBanner(), out int w, out int h);
+        // 112 of the UI's 1280 units high: 84 pixels of a 960-pixel window.
+        static bool Banner((int R, int G, int B) c) => c.R > 120 && c.B > 120 && c.G < 110;
+        foreach (int x in new[] { 2, 140, w - 2 })
+            foreach (int y in new[] { h - 8, h - 76 })
+                Assert.True(Banner(At(png, w, x, y)), $"banner colour at ({x}, {y}): {At(png, w, x, y)}");
+        Assert.False(Banner(At(png, w, 2, h - 100)), $"the strip reaches above its height: {At(png, w, 2, h - 100)}");
+    }
+
+    [SkippableFact]
+    public void A_rewarded_ad_is_a_card_over_the_dimmed_game()
+    {
+        var png = Shot("rewarded.png", () => GoogleMobileAdsMananger.Instance.ShowRewardedAd(() => { }), out int w, out int h);
+        foreach (var (x, y) in new[] { (6, 6), (w - 6, 6), (6, h - 6), (w - 6, h - 6) })
+        {
+            var (r, g, b) = At(png, w, x, y);
+            Assert.True(r < 70 && g < 70 && b < 80, $"dim at ({x}, {y}): {r},{g},{b}");
+        }
+        // The card's face beside its header, and the header's purple, at the 540 x 960 window's scale of 0.75.
+        var face = At(png, w, w / 2 - 218, h / 2 + 75);
+        Assert.True(face.R > 220 && face.G > 220 && face.B > 210, $"card face: {face}");
+        var header = At(png, w, w / 2 - 206, h / 2 - 225);
+        Assert.True(header.R > 140 && header.B > 150 && header.G < 140, $"card header: {header}");
+    }
+}
