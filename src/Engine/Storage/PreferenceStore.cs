@@ -15,6 +15,7 @@ public sealed class PreferenceStore
     private const int FormatVersion = 1;
     private const string IntsSection = "ints";
     private const string StringsSection = "strings";
+    private const string VersionKey = "version";
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private bool dirty;
@@ -107,7 +108,7 @@ public sealed class PreferenceStore
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
+            w.WriteNumber(VersionKey, FormatVersion);
             w.WriteStartObject(IntsSection);
             foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
@@ -178,6 +179,7 @@ public sealed class PreferenceStore
             {
                 if (section.NameEquals(IntsSection)) ReadSection(section.Value, IntsSection, dropped);
                 else if (section.NameEquals(StringsSection)) ReadSection(section.Value, StringsSection, dropped);
+                else if (!section.NameEquals(VersionKey)) dropped.Add($"a section the game does not know ({(TryGetName(section, out string? unknown) ? $"\"{unknown}\"" : "its name is not valid text")})");
             }
             if (dropped.Count > 0) KeepCopyOfFileWithDroppedValues(path, dropped);
         }
@@ -193,12 +195,7 @@ public sealed class PreferenceStore
         bool wholeNumbers = name == IntsSection;
         foreach (var p in section.EnumerateObject())
         {
-            string key;
-            try
-            {
-                key = p.Name;
-            }
-            catch (InvalidOperationException)
+            if (!TryGetName(p, out string? key))
             {
                 dropped.Add($"a key that is not valid text (in \"{name}\")");
                 continue;
@@ -291,6 +288,20 @@ public sealed class PreferenceStore
         }
     }
 
+    private static bool TryGetName(JsonProperty property, [NotNullWhen(true)] out string? name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = null;
+            return false;
+        }
+    }
+
     private static bool TryGetText(JsonElement value, [NotNullWhen(true)] out string? text)
     {
         try
@@ -309,7 +320,15 @@ public sealed class PreferenceStore
     private static string Describe(JsonElement value)
     {
         const int MaxShown = 40;
-        string text = value.GetRawText();
+        string text;
+        try
+        {
+            text = value.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            return "bytes that are not valid text";
+        }
         return text.Length <= MaxShown ? text : text[..MaxShown] + "…";
     }
 }

@@ -108,16 +108,55 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AStringWhereTextBelongsAndASectionOfTheWrongShapeAreDroppedAlone()
+    public void ValuesWhereTextBelongsAndASectionOfTheWrongShapeAreDroppedAlone()
     {
-        File.WriteAllText(FilePath, "{\"ints\":[1,2],\"strings\":{\"BugCarIds\":7,\"Name\":\"ok\"}}");
+        byte[] notText = { 0x22, 0xFF, 0xFE, 0x22 };        // a string of bytes that are not UTF-8
+        File.WriteAllBytes(FilePath, "{\"ints\":[1,2],\"strings\":{\"BugCarIds\":7,\"Name\":\"ok\",\"Bytes\":"u8.ToArray().Concat(notText).Concat("}}"u8.ToArray()).ToArray());
         using var capture = Log.Capture();
         var store = new PreferenceStore(FilePath);
         Assert.Equal("ok", store.GetString("Name"));
         Assert.False(store.HasKey("BugCarIds"));
+        Assert.False(store.HasKey("Bytes"));
+        Assert.Contains(capture.Errors, l => l.Contains("\"Bytes\""));
         Assert.Contains(capture.Errors, l => l.Contains("\"BugCarIds\" = 7"));
         Assert.Contains(capture.Errors, l => l.Contains("\"ints\""));
         Assert.Single(KeptAside());
+    }
+
+    [Fact]
+    public void SeededDamageToASaveNeverThrowsAndEveryOutcomeSaysWhy()
+    {
+        var good = new PreferenceStore(FilePath);
+        foreach (var (key, v) in new[] { ("Car_Money", 250), ("PlayerCarId", 6), ("ReviveItemCount", 3), ("OfflineMoney", 1_060_000_000) }) good.SetInt(key, v);
+        good.SetString("BugCarIds", "4,6,");
+        good.Flush();
+        byte[] original = File.ReadAllBytes(FilePath);
+        var rng = new Random(20261224);
+        for (int n = 0; n < 1500; n++)
+        {
+            var bytes = new List<byte>(original);
+            for (int e = 1 + rng.Next(3); e > 0 && bytes.Count > 0; e--)
+            {
+                int at = rng.Next(bytes.Count);
+                switch (rng.Next(3))
+                {
+                    case 0: bytes[at] = (byte)rng.Next(256); break;
+                    case 1: bytes.RemoveRange(at, rng.Next(bytes.Count - at + 1)); break;
+                    default: bytes.Insert(at, (byte)rng.Next(256)); break;
+                }
+            }
+            foreach (string old in Directory.GetFiles(dir)) File.Delete(old);
+            File.WriteAllBytes(FilePath, bytes.ToArray());
+            using var capture = Log.Capture();
+
+            var store = new PreferenceStore(FilePath);
+
+            // A key still named in the file is in the store, or a line says why not.
+            string text = Encoding.UTF8.GetString(bytes.ToArray());
+            var missing = new[] { "Car_Money", "PlayerCarId", "ReviveItemCount", "OfflineMoney", "BugCarIds" }.Where(k => text.Contains($"\"{k}\"") && !store.HasKey(k));
+            Assert.True(!missing.Any() || capture.Errors.Any(), $"variant {n} lost {string.Join(", ", missing)} without a word: {text}");
+            Assert.Null(store.SessionOnlyReason);
+        }
     }
 
     [Fact]
