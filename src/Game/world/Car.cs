@@ -249,6 +249,10 @@ public class Car : BaseCar
         GameManager.Instance.main?.soundManager?.PlaySound(SoundManager.SoundType.dazaobaoza, false, 0f);
     }
 
+    // The delayed removal ends with the component: an object that goes from traffic to the player
+    // loses its Car, and its explosion must not stay behind for good.
+    protected override void OnDestroy() => DestroyEffect();
+
     private void DestroyEffect()
     {
         if (Effect == null) return;

@@ -156,6 +156,21 @@ public sealed class TrafficTests
     }
 
     [Fact]
+    public void An_explosion_does_not_outlive_the_car_component_that_placed_it()
+    {
+        using var scene = new WorldScene();
+        var car = scene.Spawn(new Vector3(0f, 0.88f, 10f), Right);
+        car.DoAttack(1, 0f);
+        scene.Host.RunFrames(3);
+        var effect = car.Effect!;
+        Car.RemoveAllCar();
+        // The player's car takes the object from the pool and drops its traffic component.
+        Engine.Scene.GameObject.Destroy(car);
+        scene.Host.RunFrames(1);
+        Assert.False(effect.IsAlive);
+    }
+
+    [Fact]
     public void By_day_no_car_carries_a_light_and_at_night_about_19_in_48_do_riding_on_the_car()
     {
         using var scene = new WorldScene();
