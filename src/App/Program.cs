@@ -1,4 +1,3 @@
-using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
@@ -30,7 +29,6 @@ internal static class Program
     {
         using var host = new HeadlessHost(line.Host);
         Log.Info($"headless run of {line.Host.Frames} frames, data in {line.Host.DataDirectory}");
-        if (line.Host.Mute) AudioListener.volume = 0f;
         if (line.Showcase) ShowcaseScene.Build();
         else StartupScene.Build(host.Runtime);
         ApplyPlayOptions(line);
@@ -47,11 +45,8 @@ internal static class Program
             Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");
             return 1;
         }
-        host.Renderer.Fonts.AddTexts(GameTexts.All);
+        host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
         host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
-        host.Renderer.Fonts.AddTexts(RunScreenTemplates.Texts);
-        host.Renderer.Fonts.AddTexts(AdTemplates.Texts);
-        if (line.Host.Mute) AudioListener.volume = 0f;
         if (line.Showcase) ShowcaseScene.Build();
         else StartupScene.Build(host.Runtime);
         ApplyPlayOptions(line);
@@ -66,19 +61,4 @@ internal static class Program
         RunSettings.toggleBrakeFromCommandLine = line.ToggleBrake;
         if (line.Autoplay) Autopilot.Begin();
     }
-}
-
-/// <summary>The fixed texts of the game that are not in its screens' labels at start-up, so the
-/// fonts are loaded with their glyphs from the first frame (others are added as they show).</summary>
-internal static class GameTexts
-{
-    public static readonly string[] All =
-    {
-        "0123456789 +-.,:;!?%/()[]",
-        "：", "！",
-        "免费金币", "复活", "自己", "未上榜",
-        "找不到指定的资源", "声音组件初始化失败", "声音未加载", "banner未加载完成",
-        "revive card ：", "KM/H", "KM",
-        "RUSH CROSSING", "The game data could not be read: …",
-    };
 }

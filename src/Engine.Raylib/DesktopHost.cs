@@ -41,8 +41,11 @@ public sealed class DesktopHost : GameHost
         Runtime.Graphics.Backend = Renderer;
         UIFonts.Service = Renderer.Fonts;
         audio = RaylibAudioBackend.TryCreate();
-        if (audio != null) Runtime.Audio = audio;
-        if (options.Mute) AudioListener.volume = 0f;
+        if (audio != null)
+        {
+            audio.MasterVolume = Runtime.Audio.MasterVolume;
+            Runtime.Audio = audio;
+        }
         UpdateScreenSize();
     }
 
@@ -181,7 +184,7 @@ public sealed class DesktopHost : GameHost
         Quit();
         disposed = true;
         audio?.Dispose();
-        if (audio != null) Runtime.Audio = new HeadlessAudioBackend(new RealClock());
+        if (audio != null) Runtime.Audio = new HeadlessAudioBackend(new RealClock()) { MasterVolume = audio.MasterVolume };
         Runtime.Graphics.Backend = new Rendering.HeadlessRenderBackend();
         if (ReferenceEquals(UIFonts.Service, Renderer.Fonts)) UIFonts.Service = new FixedMetricsFontService();
         Renderer.Dispose();

@@ -24,6 +24,8 @@ public abstract class GameHost : IDisposable
         }
         if (options.Seed is int seed) GameRandom.Seed(seed);
         Runtime = new GameRuntime(clock);
+        // The one place --mute is applied; a host that brings its own sound device carries the volume over.
+        if (options.Mute) Runtime.Audio.MasterVolume = 0f;
         // Without a seed a hand-driven clock (tests) still gets the same ads every run.
         int adSeed = options.Seed ?? (clock is ManualClock ? 0 : Environment.TickCount);
         Runtime.Ads.Network = new SimulatedAdNetwork(Runtime, options.Ads, adSeed);

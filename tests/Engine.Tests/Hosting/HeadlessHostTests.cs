@@ -110,4 +110,13 @@ public sealed class HeadlessHostTests : IDisposable
         first.Runtime.Frame();
         Assert.Empty(comp.seen.Skip(1));
     }
+
+    [Fact]
+    public void MuteFromTheOptionsSilencesTheGameFromTheStart()
+    {
+        using var muted = new HeadlessHost(new HostOptions { Mute = true });
+        Assert.Equal(0f, RushCrossing.Engine.Audio.AudioListener.volume);
+        muted.RunFrames(1);
+        Assert.Equal(0f, muted.Runtime.Audio.MasterVolume);
+    }
 }

@@ -138,4 +138,31 @@ public sealed class CopyTests : IDisposable
         c.SetActive(true);
         Assert.Equal(1, c.GetComponent<Holder>()!.awakeCount);
     }
+
+    private sealed class Settings
+    {
+    }
+
+    private sealed class WithSettings : Component
+    {
+        public Settings? settings;
+        private Settings? working = new();
+
+        public bool HasWorking => working != null;
+    }
+
+    [Fact]
+    public void APublicFieldACopyCannotTakeIsLoggedOncePerFieldAndKeepsTheConstructorsValue()
+    {
+        using var capture = RushCrossing.Engine.Core.Log.Capture();
+        var template = GameObject.NewTemplate("car");
+        template.AddComponent<WithSettings>().settings = new Settings();
+        var first = GameObject.Instantiate(template).GetComponent<WithSettings>()!;
+        GameObject.Instantiate(template);
+
+        Assert.Null(first.settings);
+        Assert.True(first.HasWorking);
+        var line = Assert.Single(capture.Infos, l => l.Contains(nameof(WithSettings), StringComparison.Ordinal));
+        Assert.Contains("settings (Settings)", line);
+    }
 }
