@@ -38,8 +38,8 @@ public static class DataFolder
     }
 
     /// <summary>Makes the data folder, opens the log file there and returns the preference store
-    /// saved in it. A folder that cannot be made is said in one line, and progress is then kept
-    /// for this session only.</summary>
+    /// saved in it. A folder that cannot be made or written to is said in one line, and progress
+    /// is then kept for this session only.</summary>
     public static PreferenceStore Open(string folder)
     {
         try
@@ -49,6 +49,16 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return PreferenceStore.ForSessionOnly($"the data folder {folder} cannot be made ({e.Message}), so neither saves nor the log file can be written");
+        }
+        try
+        {
+            using (new FileStream(Path.Combine(folder, $".write-test-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return PreferenceStore.ForSessionOnly($"the data folder {folder} does not take new files ({e.Message}), so neither saves nor the log file can be written");
         }
         Log.OpenFile(Path.Combine(folder, LogFileName));
         var store = new PreferenceStore(Path.Combine(folder, PreferencesFileName));

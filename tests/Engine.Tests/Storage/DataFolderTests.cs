@@ -57,14 +57,26 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
+    public static TheoryData<string> UnusableFolders()
+    {
+        var rows = new TheoryData<string> { "a regular file", "inside a regular file" };
+        // Even root cannot make files in the kernel's process folder.
+        if (OperatingSystem.IsLinux() && Directory.Exists("/proc/self")) rows.Add("a folder that takes no files");
+        return rows;
+    }
+
     [Theory]
-    [InlineData("a regular file")]
-    [InlineData("inside a regular file")]
-    public void A_data_folder_that_cannot_be_made_is_one_line_and_the_game_runs_for_the_session(string kind)
+    [MemberData(nameof(UnusableFolders))]
+    public void A_data_folder_that_cannot_be_used_is_one_line_and_the_game_runs_for_the_session(string kind)
     {
         string file = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(file, "");
-        string folder = kind == "a regular file" ? file : Path.Combine(file, "data");
+        string folder = kind switch
+        {
+            "a regular file" => file,
+            "inside a regular file" => Path.Combine(file, "data"),
+            _ => "/proc/self",
+        };
         using var log = Log.Capture();
 
         using (var host = new HeadlessHost(new HostOptions { DataDirectory = folder }))
@@ -77,7 +89,7 @@ public sealed class DataFolderTests : IDisposable
         }
 
         var line = Assert.Single(log.Errors);
-        Assert.Contains($"the data folder {folder} cannot be made", line);
+        Assert.Contains($"the data folder {folder} {(kind == "a folder that takes no files" ? "does not take new files" : "cannot be made")}", line);
         Assert.Contains("this session only", line);
         Assert.Equal("", File.ReadAllText(file));
     }
