@@ -23,6 +23,35 @@ internal static class ScreenProbe
 
     public static bool Shown(string objectName) => GameObject.Find(objectName)?.ActiveInHierarchy == true;
 
+    /// <summary>The object of that name under <paramref name="screen"/>: screens share some names
+    /// ("u_changeBtn" is on the home screen and in the shop), which a search of the scene would mix up.</summary>
+    public static GameObject In(UI_Base screen, string name) =>
+        Find(screen.Transform, name)?.GameObject ?? throw new InvalidOperationException($"{screen.GameObject.Name} has no \"{name}\"");
+
+    private static Transform? Find(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Find(t.GetChild(i), name) is Transform found) return found;
+        return null;
+    }
+
+    public static string Text(UI_Base screen, string name) => In(screen, name).GetComponent<UILabel>()!.text;
+
+    public static bool Shown(UI_Base screen, string name) => In(screen, name).ActiveInHierarchy;
+
+    /// <summary>Presses and releases on the centre of the named button of <paramref name="screen"/>, and runs the frame that sees it.</summary>
+    public static void Click(GameBoot game, UI_Base screen, string name)
+    {
+        var go = In(screen, name);
+        var hit = go.GetComponent<UICollider>() ?? throw new InvalidOperationException($"\"{name}\" has no hit area");
+        var root = go.GetComponentInParent<UIRoot>()!;
+        var point = root.WorldToScreen(hit.worldCenter);
+        game.Host.Press(point);
+        game.Host.Release(point);
+        game.Frames(1);
+    }
+
     /// <summary>Boots the shipped game with a reliable advertisement network, and runs it to the home
     /// screen with <paramref name="coins"/> coins and the daily notice already seen;
     /// <paramref name="beforeLogin"/> sets up the player's data before the home screen opens.</summary>

@@ -15,6 +15,9 @@ internal static class ShopTemplates
     /// <summary>Distance between two cars of the strip: one car shows at a time.</summary>
     public const int SlotSpacing = 520;
 
+    /// <summary>The width of the strip's window: one car picture and a margin.</summary>
+    public const int StripWidth = 496;
+
     public static GameObject BuildShop()
     {
         var (root, _, c) = Screen<UI_ChangeCar>("UI_ChangeCar", ScreenTemplates.ShopDepth, modal: true);
@@ -35,7 +38,8 @@ internal static class ShopTemplates
         var panel = view.AddComponent<UIPanel>();
         panel.depth = ScreenTemplates.ShopDepth + 1;
         panel.clipping = UIClipping.Clip;
-        panel.baseClipRegion = new Vector4(0f, 0f, 720f, 380f);
+        // Narrower than the screen: the arrows on either side stay outside it, above the strip for the pointer.
+        panel.baseClipRegion = new Vector4(0f, 0f, StripWidth, 380f);
         view.AddComponent<UIScrollView>().movement = UIScrollMovement.Horizontal;
         var grid = Node(view, "u_centerOnChild", 0, 0);
         grid.AddComponent<UICenterOnChild>();
@@ -43,7 +47,7 @@ internal static class ShopTemplates
         {
             var slot = Node(grid, "slot_" + (k + 1), k * SlotSpacing, 0);
             var area = slot.AddComponent<UIWidget>();
-            area.SetDimensions(SlotSpacing, 380);
+            area.SetDimensions(StripWidth, 380);
             slot.AddComponent<UICollider>();
             slot.AddComponent<UIDragScrollView>();
             slot.AddComponent<UI_ChangeCar_Item>();
