@@ -52,7 +52,8 @@ public static class DataFolder
         }
         try
         {
-            using (new FileStream(Path.Combine(folder, $".write-test-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            // One fixed name: a test file left by a kill is reused, not piled up.
+            using (new FileStream(Path.Combine(folder, ".write-test"), FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.DeleteOnClose))
             {
             }
         }
