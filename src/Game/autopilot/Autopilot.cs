@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
@@ -27,7 +28,6 @@ public sealed class Autopilot : Component
     public const float LongestAd = 45f;
 
     private const string AdCloseButton = "AdCloseBtn";
-    private const string AdDoneFace = "btn_green";
 
     private static Autopilot? current;
 
@@ -42,6 +42,7 @@ public sealed class Autopilot : Component
     private object? situation;
     private float situationSince;
     private float adSeenSince = -1f;
+    private AdWatch? adWatch;
     private int fallbackIndex;
 
     /// <summary>The autopilot of the running game, or none.</summary>
@@ -75,6 +76,7 @@ public sealed class Autopilot : Component
     // After the HUD's refresh, so the sprint button shows what this frame decided.
     protected override void LateUpdate()
     {
+        WatchAds();
         var gm = GameManager.Instance;
         var car = gm.myCar;
         var hud = Open<UI_MainUI>(UIPaths.MainUI);
@@ -124,16 +126,6 @@ public sealed class Autopilot : Component
     {
         nextScreenAction = Now + ScreenPause;
 
-        var adClose = GameObject.Find(AdCloseButton);
-        if (adClose != null && adClose.IsAlive && adClose.ActiveInHierarchy)
-        {
-            if (adSeenSince < 0f) adSeenSince = Now;
-            var face = adClose.GetComponentInChildren<UISprite>();
-            if ((face != null && face.spriteName == AdDoneFace) || Now - adSeenSince > LongestAd) ClickObject(adClose);
-            return;
-        }
-        adSeenSince = -1f;
-
         if (Open<UI_Pause>(RunScreenTemplates.PausePath) is { } pause) { ClickOnce(pause, pause.u_playBtn); return; }
         if (Open<UI_ReviveUI>(UIPaths.ReviveUI) is { } revive)
         {
@@ -158,6 +150,52 @@ public sealed class Autopilot : Component
             return;
         }
         Unstick(state);
+    }
+
+    /// <summary>A full-screen ad stops the game, and this component with it; the ad network still
+    /// draws its card every frame, so the autopilot watches from there.</summary>
+    private void WatchAds()
+    {
+        if (GameRuntime.Require().Ads.Network is not SimulatedAdNetwork network) return;
+        if (network.Presenter == null || network.Presenter == adWatch) return;
+        adWatch = new AdWatch(network.Presenter, this);
+        network.Presenter = adWatch;
+    }
+
+    /// <summary>Closes a card as a player would: a rewarded one once it has paid, any other as soon as
+    /// it may be closed, and either after <see cref="LongestAd"/> seconds whatever it says.</summary>
+    private void OnCard(SimulatedAd? card)
+    {
+        if (card == null || !IsAlive)
+        {
+            adSeenSince = -1f;
+            return;
+        }
+        if (adSeenSince < 0f) adSeenSince = Now;
+        bool done = card.Format == AdFormat.Rewarded ? card.RewardEarned : card.CanClose;
+        if (!card.CanClose || (!done && Now - adSeenSince < LongestAd)) return;
+        if (Now < nextScreenAction) return;
+        nextScreenAction = Now + ScreenPause;
+        var close = GameObject.Find(AdCloseButton);
+        if (close != null && close.IsAlive) ClickObject(close);
+    }
+
+    private sealed class AdWatch : IAdPresenter
+    {
+        private readonly IAdPresenter inner;
+        private readonly Autopilot pilot;
+
+        public AdWatch(IAdPresenter inner, Autopilot pilot)
+        {
+            this.inner = inner;
+            this.pilot = pilot;
+        }
+
+        public void Present(SimulatedAd? banner, SimulatedAd? card)
+        {
+            inner.Present(banner, card);
+            pilot.OnCard(card);
+        }
     }
 
     private void Finished(int score)

@@ -17,24 +17,34 @@ public sealed class DrivingPolicy
     /// <summary>The moment of driving on that a decision commits to, in seconds.</summary>
     public const float Commit = 0.1f;
 
-    /// <summary>Room kept between the bodies, in metres.</summary>
+    /// <summary>Room kept between the bodies, in metres, when there is a way to keep it.</summary>
     public const float Margin = 0.6f;
+
+    private static readonly float[] Margins = { Margin, 0f };
 
     private static readonly Vector3 DefaultPlayerSize = new(2f, 1f, 4.2f);
     private static readonly Vector3 DefaultTrafficSize = new(2f, 1f, 4.2f);
 
+    /// <summary>The invincibility after a sprint, in seconds.</summary>
+    private const float AfterSprint = 0.2f;
+
     private readonly List<Crosser> crossers = new();
+    private float safeUntil;
 
     private struct Crosser
     {
         public float x, z, vx, halfX, halfZ;
+        public bool smashed;
     }
 
     /// <summary>True when the player's car should brake now.</summary>
     public bool ShouldBrake(MyCar car)
     {
-        // A sprint, or the moment after it, smashes whatever it meets.
-        if (car.dazhao || car.Invincible) return false;
+        // A sprint, and the moment after it, smash whatever they meet: only what comes after counts.
+        float now = Engine.Time.GameTime.RealtimeSinceStartup;
+        safeUntil = car.dazhao ? DataServer.dazhaoTimeLeng - (now - car.dazhaoStartTime) + AfterSprint
+            : car.Invincible ? AfterSprint - (now - car.invincibleTime) : 0f;
+        if (safeUntil > Horizon) return false;
         Gather(car);
         if (crossers.Count == 0) return false;
         var carData = DataServer.MyCarData;
@@ -44,34 +54,51 @@ public sealed class DrivingPolicy
         var size = SizeOf(car.GameObject.GetComponent<BoxCollider>(), DefaultPlayerSize);
         float halfX = size.X * 0.5f, halfZ = size.Z * 0.5f;
 
-        float hitDrivingOn = FirstHit(z, car.speed, top, brakeStep, Commit, halfX, halfZ);
-        if (hitDrivingOn > Horizon) return false;
-        float hitBraking = FirstHit(z, car.speed, top, brakeStep, 0f, halfX, halfZ);
-        // Both end in a crash: take the later one, and drive when they tie.
-        return hitBraking > hitDrivingOn + 0.01f;
+        // With room to spare first, then without it, so that a car already close gets the best way out.
+        foreach (float margin in Margins)
+        {
+            // Drive on for a moment with a stop still in hand; else stop now; else get clear ahead.
+            float commitThenStop = FirstHit(z, car.speed, top, brakeStep, Commit, halfX, halfZ, margin);
+            if (commitThenStop > Horizon) return false;
+            float stopNow = FirstHit(z, car.speed, top, brakeStep, 0f, halfX, halfZ, margin);
+            if (stopNow > Horizon) return true;
+            float driveOn = FirstHit(z, car.speed, top, brakeStep, Horizon, halfX, halfZ, margin);
+            if (driveOn > Horizon) return false;
+            if (margin > 0f) continue;
+            // Every way ends in a contact: put it off as long as possible.
+            return stopNow > Math.Max(commitThenStop, driveOn);
+        }
+        return false;
     }
 
     /// <summary>Seconds until the first contact when the car drives for <paramref name="drive"/>
     /// seconds and then brakes to a stand; past <see cref="Horizon"/> when there is none.</summary>
-    private float FirstHit(float z, float speed, float top, float brakeStep, float drive, float halfX, float halfZ)
+    private float FirstHit(float z, float speed, float top, float brakeStep, float drive, float halfX, float halfZ, float margin)
     {
         float v = speed;
+        for (int i = 0; i < crossers.Count; i++) crossers[i] = crossers[i] with { smashed = false };
         const float framesPerStep = Step * 60f;
         for (float t = 0f; t <= Horizon; t += Step)
         {
-            if (Touches(z, t, halfX, halfZ)) return t;
+            if (Touches(z, t, halfX + margin, halfZ + margin)) return t;
             v = t < drive ? Math.Min(top, v + 0.5f * framesPerStep) : Math.Max(0f, v - brakeStep * framesPerStep);
             z += v * Step;
         }
         return float.MaxValue;
     }
 
+    /// <summary>Whether the car at <paramref name="z"/> meets a crossing car <paramref name="t"/>
+    /// seconds from now. What it meets while still smashing becomes a wreck and counts no more.</summary>
     private bool Touches(float z, float t, float halfX, float halfZ)
     {
-        foreach (var c in crossers)
+        for (int i = 0; i < crossers.Count; i++)
         {
+            var c = crossers[i];
+            if (c.smashed) continue;
             float x = c.x + c.vx * t;
-            if (Math.Abs(x) < halfX + c.halfX + Margin && Math.Abs(c.z - z) < halfZ + c.halfZ + Margin) return true;
+            if (Math.Abs(x) >= halfX + c.halfX || Math.Abs(c.z - z) >= halfZ + c.halfZ) continue;
+            if (t >= safeUntil) return true;
+            crossers[i] = c with { smashed = true };
         }
         return false;
     }
