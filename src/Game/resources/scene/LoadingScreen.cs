@@ -42,6 +42,7 @@ public static class LoadingScreen
             Sprite(road.GameObject, "stripe" + i, atlas, "white", Stripe, new Vector2(i * 120f, 0f), 60, 10, 2);
 
         var title = Label(content.GameObject, "title", Title, 72, new Vector2(0f, 330f), Color.white, 3);
+        title.font = GameFonts.Display;
         title.effectStyle = UILabelEffect.Shadow;
         title.effectColor = new Color(0f, 0f, 0f, 0.5f);
         title.effectDistance = new Vector2(3f, -3f);
@@ -53,7 +54,7 @@ public static class LoadingScreen
         p1.pivot = Pivot.Left;
         var p2 = Sprite(content.GameObject, "u_p2", atlas, "white", Highlight, new Vector2(left, -211f), BarWidth, 6, 5);
         p2.pivot = Pivot.Left;
-        Label(content.GameObject, "u_pLabel", "0%", 40, new Vector2(0f, -290f), Color.white, 6);
+        Label(content.GameObject, "u_pLabel", "0%", 40, new Vector2(0f, -290f), Color.white, 6).font = GameFonts.Display;
 
         var message = Label(content.GameObject, "u_message", "", 32, new Vector2(0f, -420f), new Color(1f, 0.55f, 0.5f, 1f), 7);
         message.overflowMethod = UILabelOverflow.ResizeHeight;
