@@ -6,7 +6,7 @@ using RushCrossing.Engine.UI;
 namespace RushCrossing.Game;
 
 /// <summary>The loading screen of the start-up scene: the game's name over a full-screen backdrop,
-/// a bar in a trough with a highlight that grows with it, the percentage, and a hidden line for a
+/// a bar in a trough with a lip that grows with it, the percentage, and a hidden line for a
 /// start-up that cannot go on.</summary>
 public static class LoadingScreen
 {
@@ -20,7 +20,7 @@ public static class LoadingScreen
     private static readonly Color Backdrop = new(0.13f, 0.17f, 0.27f, 1f);
     private static readonly Color Road = new(0.22f, 0.25f, 0.33f, 1f);
     private static readonly Color Stripe = new(1f, 0.85f, 0.25f, 1f);
-    private static readonly Color Highlight = new(1f, 1f, 1f, 0.45f);
+    private static readonly Color Lip = new(0.85f, 0.52f, 0.1f, 1f);
     private static readonly Color Fill = new(1f, 0.82f, 0.25f, 1f);
 
     public static UI_Loading Build(Transform uiRoot)
@@ -50,9 +50,10 @@ public static class LoadingScreen
         var trough = Sprite(content.GameObject, "trough", atlas, "bar_bg", Color.white, new Vector2(0f, -220f), BarWidth + 16, BarHeight + 16, 3);
         trough.type = UISpriteType.Sliced;
         float left = -BarWidth * 0.5f;
-        var p1 = Sprite(content.GameObject, "u_p1", atlas, "bar_fill", Fill, new Vector2(left, -220f), BarWidth, BarHeight, 4);
+        var p1 = Sprite(content.GameObject, "u_p1", atlas, "bar_fill", Fill, new Vector2(left, -220f), BarWidth, BarHeight, 5);
         p1.pivot = Pivot.Left;
-        var p2 = Sprite(content.GameObject, "u_p2", atlas, "white", Highlight, new Vector2(left, -211f), BarWidth, 6, 5);
+        // The bar's lip: a darker copy just below it, growing with it.
+        var p2 = Sprite(content.GameObject, "u_p2", atlas, "bar_fill", Lip, new Vector2(left, -224f), BarWidth, BarHeight, 4);
         p2.pivot = Pivot.Left;
         Label(content.GameObject, "u_pLabel", "0%", 40, new Vector2(0f, -290f), Color.white, 6).font = GameFonts.Display;
 
