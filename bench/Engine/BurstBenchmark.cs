@@ -9,9 +9,10 @@ namespace RushCrossing.Benchmarks.Engine;
 /// <summary>Bursts of scene changes in a single frame, each measured with the frame that follows:
 /// copying a thousand ten-object templates, destroying a thousand objects with ten frame updates
 /// each, and switching off a thousand copies. A pool refill or a world reset does each of these.
-/// Every measurement starts from a fresh scene, so it runs once per iteration.</summary>
+/// Every measurement starts from a fresh scene, so it runs once per iteration; the long warm-up
+/// lets the JIT finish its optimised code first, as it has in a game that has been running.</summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 30, iterationCount: 20)]
 public class BurstBenchmark
 {
     private const int Copies = 1000;

@@ -8,7 +8,7 @@ namespace RushCrossing.Engine.Scene;
 /// (a resource), whose components are never called and which is only ever copied.</summary>
 public sealed class GameObject
 {
-    private readonly List<Component> components = new(4);
+    private readonly List<Component> components;
     private bool activeSelf = true;
 
     /// <summary>Makes an object at the root of the running scene.</summary>
@@ -17,12 +17,13 @@ public sealed class GameObject
     {
     }
 
-    private GameObject(string name, SceneGraph? graph, bool asRoot)
+    private GameObject(string name, SceneGraph? graph, bool asRoot, int componentCapacity = 4)
     {
+        components = new List<Component>(componentCapacity);
         Name = name;
         Graph = graph;
         Transform = new Transform();
-        Transform.Attach(this);
+        Transform.Attach(this, TransformTypeInfo);
         components.Add(Transform);
         if (asRoot) graph?.AddRoot(this);
     }
@@ -30,8 +31,10 @@ public sealed class GameObject
     /// <summary>Makes the root of a template: an object outside every scene.</summary>
     public static GameObject NewTemplate(string name) => new(name, null, asRoot: false);
 
-    /// <summary>Makes a bare object for a copy; the copier places it.</summary>
-    internal static GameObject NewUnplaced(string name, SceneGraph? graph) => new(name, graph, asRoot: false);
+    private static readonly ComponentTypeInfo TransformTypeInfo = ComponentTypeInfo.Of(typeof(Transform));
+
+    /// <summary>Makes a bare object for a copy, with room for its components; the copier places it.</summary>
+    internal static GameObject NewUnplaced(string name, SceneGraph? graph, int componentCount) => new(name, graph, asRoot: false, componentCount);
 
     public string Name { get; set; }
 
@@ -162,7 +165,8 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(into);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(includeInactive, into);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.CollectInChildren(includeInactive, into);
     }
 
     public T? GetComponentInParent<T>() where T : class

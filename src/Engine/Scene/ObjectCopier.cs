@@ -32,7 +32,7 @@ internal static class ObjectCopier
         try
         {
             var root = CopyTree(source, graph, state);
-            foreach (var (from, to) in state.pairs) CopyFields(from, to, state.map);
+            foreach (var (from, to, plan) in state.pairs) CopyFields(plan, from, to, state.map);
             return root;
         }
         finally
@@ -46,7 +46,7 @@ internal static class ObjectCopier
     private static GameObject CopyTree(GameObject source, SceneGraph? graph, CopyState state)
     {
         var map = state.map;
-        var copy = GameObject.NewUnplaced(source.Name, graph);
+        var copy = GameObject.NewUnplaced(source.Name, graph, source.Components.Count);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         if (!source.ActiveSelf) copy.SetActive(false);
@@ -66,7 +66,7 @@ internal static class ObjectCopier
             copy.AttachCopiedComponent(cc, c.TypeInfo);
             cc.Enabled = c.Enabled;
             map[c] = cc;
-            state.pairs.Add((c, cc));
+            state.pairs.Add((c, cc, plan));
         }
         var children = st.Children;
         for (int i = 0; i < children.Count; i++)
@@ -77,9 +77,8 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    private static void CopyFields(CopyPlan plan, Component from, Component to, Dictionary<object, object> map)
     {
-        var plan = Plans.GetOrAdd(from.GetType(), BuildPlanFunc);
         plan.CopyPlain?.Invoke(from, to);
         foreach (var f in plan.Fields)
         {
@@ -246,6 +245,6 @@ internal static class ObjectCopier
     private sealed class CopyState
     {
         public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
-        public readonly List<(Component From, Component To)> pairs = new();
+        public readonly List<(Component From, Component To, CopyPlan Plan)> pairs = new();
     }
 }

@@ -117,7 +117,7 @@ public sealed class SceneGraph
     private void Activate(GameObject obj)
     {
         var batch = RentList();
-        obj.GetComponentsInChildren(false, batch);
+        Collect(obj.Transform, activeOnly: true, batch);
         // Two passes, so every component of a new tree exists (created) before any is enabled.
         foreach (var c in batch)
         {
@@ -145,9 +145,21 @@ public sealed class SceneGraph
     private void Deactivate(GameObject obj)
     {
         var batch = RentList();
-        obj.GetComponentsInChildren(true, batch);
+        Collect(obj.Transform, activeOnly: false, batch);
         foreach (var c in batch) Disable(c);
         ReturnList(batch);
+    }
+
+    /// <summary>The live components of a tree, parents first; with <paramref name="activeOnly"/> the
+    /// branches switched off are left out. The caller knows the top is active in the hierarchy.</summary>
+    private static void Collect(Transform t, bool activeOnly, List<Component> into)
+    {
+        var obj = t.GameObject;
+        if (activeOnly && !obj.ActiveSelf) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Stage != ComponentStage.Destroyed) into.Add(comps[i]);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), activeOnly, into);
     }
 
     // Activation can nest (an enable callback switches on another object), so each level takes a
@@ -262,7 +274,7 @@ public sealed class SceneGraph
                 {
                     if (!o.IsAlive) continue;
                     dying.Clear();
-                    o.GetComponentsInChildren(true, dying);
+                    Collect(o.Transform, activeOnly: false, dying);
                     foreach (var c in dying) Disable(c);
                     foreach (var c in dying) Kill(c);
                     dying.Clear();

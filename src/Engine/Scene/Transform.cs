@@ -7,7 +7,9 @@ namespace RushCrossing.Engine.Scene;
 /// the ordered children. World values are derived through cached matrices.</summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> children = new();
+    // Made with the first child: most objects of a scene are leaves.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform>? children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -16,11 +18,11 @@ public sealed class Transform : Component
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => children ?? NoChildren;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => (children ?? NoChildren)[index];
 
     public Transform Root
     {
@@ -151,10 +153,10 @@ public sealed class Transform : Component
         bool wasActive = GameObject.ActiveInHierarchy;
 
         var graph = GameObject.Graph;
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Parent.children!.Remove(this);
         else graph?.RemoveRoot(GameObject);
         Parent = parent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null) (parent.children ??= new List<Transform>()).Add(this);
         else graph?.AddRoot(GameObject);
 
         if (worldPositionStays)
@@ -169,13 +171,14 @@ public sealed class Transform : Component
     }
 
     /// <summary>Index among the parent's children.</summary>
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? GameObject.Graph?.RootIndexOf(GameObject) ?? 0;
+    public int GetSiblingIndex() => Parent?.children!.IndexOf(this) ?? GameObject.Graph?.RootIndexOf(GameObject) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        var siblings = Parent.children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     /// <summary>The direct child of that name, or a descendant when the name is a path ("a/b").</summary>
@@ -185,8 +188,9 @@ public sealed class Transform : Component
         foreach (var part in name.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t.children)
+            for (int i = 0; i < t.ChildCount; i++)
             {
+                var c = t.GetChild(i);
                 if (c.GameObject.Name == part)
                 {
                     next = c;
@@ -203,13 +207,13 @@ public sealed class Transform : Component
     internal void AttachToParent(Transform parent)
     {
         Parent = parent;
-        parent.children.Add(this);
+        (parent.children ??= new List<Transform>()).Add(this);
         Invalidate();
     }
 
     internal void DetachFromParent()
     {
-        Parent?.children.Remove(this);
+        Parent?.children!.Remove(this);
         Parent = null;
     }
 
@@ -217,7 +221,8 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         Version++;
-        foreach (var c in children) c.Invalidate();
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
