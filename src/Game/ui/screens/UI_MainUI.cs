@@ -36,6 +36,10 @@ public class UI_MainUI : UI_Base
     private int shownMileage = int.MinValue;
     private int shownLevel = int.MinValue;
 
+    private readonly HudText scoreText = new();
+    private readonly HudText speedText = new();
+    private readonly HudText mileageText = new();
+
     /// <summary>Braking as the toggle-brake control last set it.</summary>
     private bool toggledBraking;
 
@@ -68,7 +72,7 @@ public class UI_MainUI : UI_Base
             {
                 shownLevel = gm.curLevel;
                 shownMileage = int.MinValue;
-                u_mileageLabel.text = LevelText(gm.curLevel);
+                mileageText.Number(u_mileageLabel, gm.curLevel, " ", " ");
             }
             if (u_speedLabel != null) u_speedLabel.alpha = 0f;
         }
@@ -81,7 +85,7 @@ public class UI_MainUI : UI_Base
                 if (kmh != shownSpeed)
                 {
                     shownSpeed = kmh;
-                    u_speedLabel.text = SpeedText(kmh);
+                    speedText.Number(u_speedLabel, kmh, "", "KM/H");
                 }
             }
             if (u_mileageLabel != null)
@@ -92,7 +96,7 @@ public class UI_MainUI : UI_Base
                 {
                     shownMileage = tens;
                     shownLevel = int.MinValue;
-                    u_mileageLabel.text = MileageText(car.mileage);
+                    mileageText.TwoDecimals(u_mileageLabel, car.mileage * 0.001f, "KM");
                 }
             }
         }
@@ -101,7 +105,7 @@ public class UI_MainUI : UI_Base
         if (u_scoreLabel != null && score != shownScore)
         {
             shownScore = score;
-            u_scoreLabel.text = ScoreText(score);
+            scoreText.Number(u_scoreLabel, score, "", " ");
         }
 
         float gauge = car.dazhao
@@ -149,15 +153,4 @@ public class UI_MainUI : UI_Base
         car.dazhao = true;
         GameManager.Instance.main?.soundManager?.PlaySound(SoundManager.SoundType.dazaoqiliu, false, 0f);
     }
-
-    /// <summary>The speed text: whole km/h, truncated toward zero, then "KM/H".</summary>
-    public static string SpeedText(int kmh) => kmh.ToString(CultureInfo.InvariantCulture) + "KM/H";
-
-    /// <summary>The distance text: kilometres with exactly two decimals, then "KM".</summary>
-    public static string MileageText(float metres) => (metres * 0.001f).ToString("F2", CultureInfo.InvariantCulture) + "KM";
-
-    /// <summary>The level number between two spaces.</summary>
-    public static string LevelText(int level) => " " + level.ToString(CultureInfo.InvariantCulture) + " ";
-
-    public static string ScoreText(int score) => score.ToString(CultureInfo.InvariantCulture) + " ";
 }

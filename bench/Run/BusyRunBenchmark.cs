@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Game;
+
+namespace RushCrossing.Benchmarks.Run;
+
+/// <summary>One whole headless frame of a run of the shipped game, deep in the map: five segments
+/// with their traffic, the player's car driving at full speed, its sensor and the HUD refreshing,
+/// with a floating message rising. Every iteration starts from a fresh run driven 20 s in, so the
+/// car never reaches the map's end. <see cref="FrameStartingMessage"/> is the same frame with a
+/// near-miss message started in it.</summary>
+[MemoryDiagnoser]
+[InvocationCount(600)]
+public class BusyRunBenchmark
+{
+    private const int FramesIn = 60 * 20;
+
+    private HeadlessHost host = null!;
+    private GameMain main = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToStandardError = false;
+        host = new HeadlessHost(new HostOptions { Seed = 5, StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets") });
+        main = StartupScene.Build(host.Runtime);
+        for (int i = 0; i < 60 * 20 && GameManager.Instance.CurState != GameState.StateType.Login; i++)
+        {
+            host.RunFrames(1);
+            Thread.Sleep(1); // the configuration is read on a worker
+        }
+        if (GameManager.Instance.CurState != GameState.StateType.Login)
+            throw new InvalidOperationException("the game did not reach the home screen");
+        // Nothing ends the run while it is measured.
+        main.isWudi = true;
+        UIManager.CloseAllUI();
+        GameManager.Instance.ChangeGameState(GameState.StateType.Game);
+        // Two minutes of play warm the pools, the floating messages and the texts' caches.
+        host.RunFrames(60 * 120);
+    }
+
+    /// <summary>A fresh run, driven far enough in that five segments have traffic, with a message rising.</summary>
+    [IterationSetup]
+    public void NewRun()
+    {
+        var gm = GameManager.Instance;
+        gm.ChangeGameState(GameState.StateType.GameOver);
+        UIManager.CloseAllUI();
+        gm.Restart();
+        gm.ChangeGameState(GameState.StateType.Game);
+        host.RunFrames(FramesIn);
+        ShowMessage();
+        host.RunFrames(1);
+        var car = gm.myCar;
+        if (gm.CurState != GameState.StateType.Game || car == null || car.speed < 10f || gm.gameMap == null || gm.gameMap.items.Count != 5)
+            throw new InvalidOperationException("the run is not under way: state " + gm.CurState);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void Frame() => host.RunFrames(1);
+
+    [Benchmark]
+    public void FrameStartingMessage()
+    {
+        ShowMessage();
+        host.RunFrames(1);
+    }
+
+    private void ShowMessage()
+    {
+        var car = GameManager.Instance.myCar!;
+        UI_Clew.Show(MyCarNearTrigger.NearMissText, car.Transform.Position, UI_ClewItem.addScoreColor, 36, true, true);
+    }
+}
