@@ -1,4 +1,5 @@
 using RushCrossing.Engine.Ads;
+using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
@@ -63,4 +64,16 @@ public sealed class AdCardView : Component
     }
 
     public void OnClickClose() => network?.CloseCard();
+}
+
+/// <summary>On the card's close button, which holds the keyboard while the card is up: Esc, Enter
+/// or a gamepad's Start press it, for players away from the mouse.</summary>
+public sealed class AdCloseKeys : Component, IUIKeyHandler
+{
+    public AdCardView? view;
+
+    public void OnKey(Key key)
+    {
+        if (key is Key.Escape or Key.Enter or Key.GamepadStart) view?.OnClickClose();
+    }
 }

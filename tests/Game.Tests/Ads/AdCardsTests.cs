@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Ads;
+using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
@@ -73,9 +74,22 @@ public sealed class AdCardsTests : IDisposable
         Assert.Equal(0, paid);
         Assert.Null(GameObject.Find("AdCard"));
 
+        scene.Manager.ShowRewardedAd(() => paid++);
+        scene.Host.RunFrames(1);
+        scene.Host.KeyDown(Key.Escape); // the keyboard's way to the same button
+        scene.Host.RunFrames(2);
+        Assert.Null(GameObject.Find("AdCard"));
+        scene.Host.KeyUp(Key.Escape);
+        scene.WaitForLoads();
+        Assert.Equal(0, paid);
+
         scene.Manager.ShowInterstitial();
         scene.Host.RunFrames(1);
         Assert.False(Card.closeButton!.ActiveSelf);
+        scene.Host.KeyDown(Key.Escape);
+        scene.Host.RunFrames(1);
+        Assert.NotNull(GameObject.Find("AdCard")); // not before its countdown has run
+        scene.Host.KeyUp(Key.Escape);
         Assert.StartsWith(AdCards.CloseInText, Card.countdown!.text);
         scene.Host.RunSeconds(scene.Network.Settings.InterstitialSeconds + 0.1);
         Assert.Equal(AdTemplates.ThanksText, Card.countdown.text);

@@ -107,6 +107,7 @@ public static class AdTemplates
         close.hover = Color.white;
         close.pressed = new Color(0.85f, 0.85f, 0.85f, 1f);
         EventDelegate.Add(close.onClick, view.OnClickClose);
+        closeObj.AddComponent<AdCloseKeys>().view = view;
         view.closeButton = closeObj;
         view.closeLabel = Label(Node(closeObj, "label", new Vector2(0f, 4f)), SkipText, 34, Color.white, 6);
         return root;
