@@ -7,7 +7,7 @@ namespace RushCrossing.Game;
 
 /// <summary>"UI/UI_LoginUI": the coin counter and switches along the top, the daily rewards down
 /// the left, the start button with the shop and the leaderboard beside it, and the three upgrade
-/// cards along the bottom; the middle stays open on the world.</summary>
+/// cards along the bottom; the road stays open between them, where the player's car waits.</summary>
 internal static class HomeTemplate
 {
     public static GameObject Build()
@@ -32,16 +32,16 @@ internal static class HomeTemplate
 
         // Daily rewards: free coins and the two bonus runs. The press feedback scales the face, so
         // the attention pulse on the button itself is never cut short by a tap.
-        RewardButton(c, "u_receiveBtn", "round_orange", "icon_gift", -262, 330, "free_caption", "Free Coin", dark);
-        RewardButton(c, "u_fuliBtn", "round_red", "icon_sprint", -262, 160, "u_fuliname", "Start Sprint", dark);
-        RewardButton(c, "u_fuliBtn2", "round_green", "icon_coinadd", -262, -10, "u_fuliname2", "Double Coin", dark);
+        RewardButton(c, "u_receiveBtn", "round_orange", "icon_gift", -262, 370, "free_caption", "Free Coin", dark);
+        RewardButton(c, "u_fuliBtn", "round_red", "icon_sprint", -262, 215, "u_fuliname", "Start Sprint", dark);
+        RewardButton(c, "u_fuliBtn2", "round_green", "icon_coinadd", -262, 60, "u_fuliname2", "Double Coin", dark);
 
         // Start, with the shop and the leaderboard on either side.
-        TextButton(c, "u_enterBtn", "btn_green", 380, 128, 0, -250, "START", 56, 2);
-        var shop = Button(c, "u_changeBtn", "round_blue", 112, 112, -282, -250);
+        TextButton(c, "u_enterBtn", "btn_green", 380, 128, 0, -130, "START", 56, 2);
+        var shop = Button(c, "u_changeBtn", "round_blue", 112, 112, -282, -130);
         Icon(shop, "shop_icon", "icon_garage", 0, 4, 0.8f, 2);
         Label(shop, "shop_caption", "Cars", 24, 0, -74, Color.white, 2, outline: dark);
-        var rank = Button(c, "u_rankBtn", "round_yellow", 112, 112, 282, -250);
+        var rank = Button(c, "u_rankBtn", "round_yellow", 112, 112, 282, -130);
         Icon(rank, "rank_icon", "icon_rank", 0, 4, 0.8f, 2);
         Label(rank, "rank_caption", "Rank", 24, 0, -74, Color.white, 2, outline: dark);
 
@@ -70,11 +70,11 @@ internal static class HomeTemplate
 
     private static void Upgrade(UIWidget c, string name, float x, string icon, string bonusName, string priceName)
     {
-        const float y = -480;
-        var card = Button(c, name, "btn_white", 216, 250, x, y);
-        Icon(card, name + "_icon", icon, 0, 70, 0.8f, 2);
-        Label(card, bonusName, "", 26, 0, -8, UiPalette.Ink, 2);
-        var price = Sprite(card, name + "_price", "pill", 176, 52, 0, -86, UiPalette.Orange, UISpriteType.Sliced, 1);
+        const float y = -510;
+        var card = Button(c, name, "btn_white", 216, 226, x, y);
+        Icon(card, name + "_icon", icon, 0, 62, 0.72f, 2);
+        Label(card, bonusName, "", 26, 0, -6, UiPalette.Ink, 2);
+        var price = Sprite(card, name + "_price", "pill", 176, 52, 0, -76, UiPalette.Orange, UISpriteType.Sliced, 1);
         Icon(price, name + "_coin", "UI_zhu03", -62, 0, 0.6f, 2);
         Label(price, priceName, "0", 30, 14, 0, Color.white, 3, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
     }

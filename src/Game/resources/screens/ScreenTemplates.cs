@@ -15,6 +15,18 @@ public static class ScreenTemplates
     public const int NoticeDepth = 45;
     public const int DialogDepth = 50;
 
+    /// <summary>The texts these screens show, their templates' and the ones their code writes.</summary>
+    public static readonly string[] Texts =
+    {
+        "RUSH\nCROSSING", "START", "Cars", "Rank", "Free Coin", "Offline Coin", "Start Sprint x", "Double Coin x",
+        "Coin Add\n+%", "Sprint\n+S", "Offline Coin\n+/H", "Max", " seconds later ！", "Receipts Max today.",
+        "coin not enough", "REVIVE", "Use a card", "Revive", "revive card ：", "DAILY GIFT", "+1 revive card", "OK",
+        "GAME OVER", "Score ：", "Highest ：", "Run", "Bonus", "x2", "Coin ：", "LEVEL CLEAR", "Level ", "NEXT",
+        "GARAGE", "Performance ：", "using", "use", "Buy", "Free", "Need to unlock the previous car", "coin not enough！",
+        "Buy success！", "Do you want to cost 0 coin to buy a car?", "No", "Yes",
+        "BEST RUNS", "Score", "Date", "[自己]", "未上榜", "No runs yet", "Finish a run and your best\nscores will be listed here.",
+    };
+
     public static void Register(ResourceLibrary library)
     {
         library.RegisterTemplate(UIPaths.LoginUI, HomeTemplate.Build);

@@ -21,6 +21,9 @@ internal static class ShopTemplates
     public static GameObject BuildShop()
     {
         var (root, _, c) = Screen<UI_ChangeCar>("UI_ChangeCar", ScreenTemplates.ShopDepth, modal: true);
+        // The garage covers the home screen: a deep blue room lit from above.
+        Sprite(c, "backdrop", "white", 3000, 3000, 0, 0, UiPalette.FromHex(0x1E2A4A), UISpriteType.Simple, -5);
+        Sprite(c, "ceiling_light", "glow", 1100, 900, 0, 330, UiPalette.Blue.WithAlpha(0.35f), UISpriteType.Simple, -4);
         Label(c, "title", "GARAGE", 64, 0, 520, Color.white, 2, outline: UiPalette.Ink);
         var bg = Sprite(c, "money_bg", "pill", 220, 64, -340, 600, UiPalette.Ink.WithAlpha(0.7f), UISpriteType.Sliced, 1);
         bg.pivot = Pivot.Left;

@@ -177,7 +177,16 @@ public class UI_ChangeCar : UI_Base
     {
         if (u_expendMoney != null) u_expendMoney.GameObject.SetActive(show);
         if (u_expendIcon != null) u_expendIcon.GameObject.SetActive(show);
+        // The caption sits above the price, or in the middle of the button without one.
+        if (u_btnInfo != null && u_expendMoney != null && u_btnInfo.Transform.Parent == u_expendMoney.Transform.Parent)
+        {
+            var p = u_btnInfo.Transform.LocalPosition;
+            u_btnInfo.Transform.LocalPosition = new Vector3(p.X, show ? CaptionOverPriceY : 4f, p.Z);
+        }
     }
+
+    /// <summary>Height of the action button's caption when a price line shows beneath it.</summary>
+    public const float CaptionOverPriceY = 22f;
 
     public void OnClickBtn()
     {

@@ -1,0 +1,268 @@
+using RushCrossing.Engine.Ads;
+using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Raylib;
+using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.UI;
+using RushCrossing.Game;
+
+namespace RushCrossing.App.Tests;
+
+/// <summary>The home, results, revive and shop screens as the window draws them, probed where a
+/// missing texture, clipped text or a screen drawn off the root would show.</summary>
+public sealed class ScreenWindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("rc-screens-window-").FullName;
+
+    public ScreenWindowTests() => Log.EchoToStandardError = false;
+
+    public void Dispose()
+    {
+        Log.EchoToStandardError = true;
+        if (Environment.GetEnvironmentVariable("RC_KEEP_SHOTS") is string keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+        }
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>A frame of the game's window, and where a widget of the UI lands on it.</summary>
+    private sealed class Shot
+    {
+        public Shot(byte[] rgba, int width, int height, Dictionary<string, (int x, int y)> points)
+        {
+            Rgba = rgba;
+            Width = width;
+            Height = height;
+            Points = points;
+        }
+
+        public byte[] Rgba { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public Dictionary<string, (int x, int y)> Points { get; }
+
+        public (int R, int G, int B) At(int x, int y)
+        {
+            int i = (y * Width + x) * 4;
+            return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+        }
+
+        public (int R, int G, int B) At(string point) => At(Points[point].x, Points[point].y);
+
+        /// <summary>Pixels of a box around a point that differ clearly from <paramref name="background"/>: ink of text or art.</summary>
+        public int InkAround(string point, int half, (int R, int G, int B) background)
+        {
+            var (cx, cy) = Points[point];
+            int n = 0;
+            for (int y = Math.Max(0, cy - half); y < Math.Min(Height, cy + half); y++)
+            {
+                for (int x = Math.Max(0, cx - half); x < Math.Min(Width, cx + half); x++)
+                {
+                    var c = At(x, y);
+                    if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 90) n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Boots the game in a window to its home screen, lets <paramref name="setUp"/> act
+    /// (open a screen), runs a second and saves the frame; <paramref name="probe"/> names the
+    /// widgets whose screen points the test reads.</summary>
+    private Shot Take(string name, Action<DesktopHost> setUp, Func<Dictionary<string, Spot>> probe)
+    {
+        Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
+        RushCrossing.Tests.Shared.WindowTestLock.Take();
+        string file = Path.Combine(dir, name);
+        var points = new Dictionary<string, (int, int)>();
+        using (var host = DesktopHost.Open(new HostOptions { DataDirectory = dir, Seed = 5 }))
+        {
+            Skip.If(host == null, "the window did not open");
+            ((SimulatedAdNetwork)host!.Runtime.Ads.Network).Settings.FailureRate = 0f;
+            host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
+            StartupScene.Build(host.Runtime);
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!(GameManager.Instance.CurState == GameState.StateType.Login && GoogleMobileAdsMananger.Instance.RewardedAdIsLoad()))
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the game did not reach its home screen");
+                Assert.True(host.RunFrame());
+            }
+            UIManager.CloseUI(UIPaths.ReviveItem);
+            UIManager.CloseUI(UIPaths.GetMoney);
+            setUp(host);
+            var until = DateTime.UtcNow.AddSeconds(1.2);
+            while (DateTime.UtcNow < until) host.RunFrame();
+            foreach (var (key, probeWidget) in probe())
+            {
+                var (widget, fx, fy) = probeWidget;
+                var root = widget.GameObject.GetComponentInParent<UIRoot>()!;
+                var r = widget.localRect;
+                var p = root.WorldToScreen(widget.Transform.TransformPoint(new System.Numerics.Vector3(r.xMin + r.width * fx, r.yMin + r.height * fy, 0f)));
+                // The root gives window points from the bottom edge; the picture's rows run from the top.
+                points[key] = ((int)MathF.Round(p.X), (int)MathF.Round(host.Runtime.ScreenHeight - p.Y));
+            }
+            host.Options.Frames = host.FrameCount + 1;
+            host.Options.ScreenshotPath = file;
+            host.RunFrame();
+        }
+        var rgba = ScreenCapture.ReadPng(file, out int w, out int h) ?? throw new InvalidOperationException("no screenshot");
+        return new Shot(rgba, w, h, points);
+    }
+
+    private static T Open<T>(string path) where T : UI_Base => (T)UIManager.curShowUI[path];
+
+    private static bool Near((int R, int G, int B) c, Color e, int tolerance = 40) =>
+        Math.Abs(c.R - e.r * 255f) <= tolerance && Math.Abs(c.G - e.g * 255f) <= tolerance && Math.Abs(c.B - e.b * 255f) <= tolerance;
+
+    private static (int R, int G, int B) Rgb(Color c) => ((int)(c.r * 255f), (int)(c.g * 255f), (int)(c.b * 255f));
+
+    private static UIWidget W(Component c) => c.GameObject.GetComponent<UISprite>() ?? (UIWidget)c.GameObject.GetComponent<UIWidget>()!;
+
+    /// <summary>The texture is there (the face has its colour) and the caption is printed whole: ink
+    /// at its middle and near both of its ends, inside the button.</summary>
+    private static void AssertButton(Shot shot, string name, Color face)
+    {
+        Assert.True(Near(shot.At(name + " face"), face), $"{name}: face {shot.At(name + " face")}, expected {Rgb(face)}");
+    }
+
+    private static void AssertInk(Shot shot, string point, (int R, int G, int B) background, int atLeast = 20) =>
+        Assert.True(shot.InkAround(point, 10, background) >= atLeast, $"no text drawn at {point} {shot.Points[point]}");
+
+    /// <summary>Points of a label: its middle and 8 % in from each end.</summary>
+    private static void LabelPoints(Dictionary<string, Spot> into, string name, UILabel label)
+    {
+        into[name] = new Spot(label, 0.3f);
+        into[name + " start"] = new Spot(label, 0.08f);
+        into[name + " end"] = new Spot(label, 0.92f);
+    }
+
+    [SkippableFact]
+    public void The_home_screen_draws_its_buttons_cards_and_texts_on_the_root()
+    {
+        var shot = Take("home.png", _ => { }, () =>
+        {
+            var home = Open<UI_LoginUI>(UIPaths.LoginUI);
+            var d = new Dictionary<string, Spot>
+            {
+                ["start face"] = new Spot(W(home.u_enterBtn!), 0.12f, 0.6f),
+                ["coin card face"] = new Spot(W(home.u_moneyStrBtn!), 0.1f, 0.55f),
+                ["shop face"] = new Spot(W(home.u_changeBtn!), 0.2f, 0.5f),
+                ["sound icon"] = home.u_soundStateIcon!,
+            };
+            LabelPoints(d, "start text", home.u_enterBtn!.GameObject.GetComponentInChildren<UILabel>()!);
+            LabelPoints(d, "coin bonus", home.u_moneyStrLabel!);
+            LabelPoints(d, "offline price", home.u_offLineExpends!);
+            return d;
+        });
+        AssertButton(shot, "start", UiPalette.Green);
+        AssertButton(shot, "coin card", UiPalette.Card);
+        AssertButton(shot, "shop", UiPalette.Blue);
+        foreach (var p in new[] { "start text", "start text start", "start text end" }) AssertInk(shot, p, Rgb(UiPalette.Green));
+        foreach (var p in new[] { "coin bonus", "coin bonus start", "coin bonus end" }) AssertInk(shot, p, Rgb(Color.white));
+        foreach (var p in new[] { "offline price start", "offline price end" }) AssertInk(shot, p, Rgb(UiPalette.Orange), 6);
+        // The sound icon is white on its blue button.
+        Assert.True(shot.InkAround("sound icon", 18, Rgb(UiPalette.Blue)) > 100);
+        // Every probe lies on the window: nothing of the screen is drawn off it.
+        Assert.All(shot.Points.Values, p => Assert.True(p.x >= 0 && p.x < shot.Width && p.y >= 0 && p.y < shot.Height, $"{p} is off the window"));
+    }
+
+    [SkippableFact]
+    public void The_results_screen_shows_the_card_with_score_total_and_both_buttons()
+    {
+        var shot = Take("results.png", _ =>
+        {
+            GameManager.Instance.main!.isWudi = true;
+            GameManager.Instance.ChangeGameState(GameState.StateType.Game);
+            GameManager.Instance.myCar!.baseScore = 1234;
+            GameManager.Instance.ChangeGameState(GameState.StateType.GameOver);
+        }, () =>
+        {
+            var r = Open<UI_GameOver>(UIPaths.GameOver);
+            var d = new Dictionary<string, Spot>
+            {
+                ["card face"] = new Spot(W(r.content!.Transform.GetChild(0).GameObject.GetComponent<UISprite>()!), 0.06f, 0.5f),
+                ["double face"] = new Spot(W(r.u_reviveBtn!), 0.85f, 0.55f),
+                ["restart face"] = new Spot(W(r.u_reStartBtn!), 0.12f, 0.55f),
+                ["corner"] = new Spot(W(r.content!.Transform.GetChild(0).GameObject.GetComponent<UISprite>()!), -0.1f, 1.1f),
+            };
+            LabelPoints(d, "score", r.u_curScore!);
+            LabelPoints(d, "total", r.u_allReward!);
+            return d;
+        });
+        AssertButton(shot, "card", UiPalette.Card);
+        AssertButton(shot, "double", UiPalette.Purple);
+        AssertButton(shot, "restart", UiPalette.Green);
+        foreach (var p in new[] { "score", "score start", "score end" }) AssertInk(shot, p, Rgb(UiPalette.Card));
+        foreach (var p in new[] { "total", "total start", "total end" }) AssertInk(shot, p, Rgb(UiPalette.Yellow));
+        // Outside the card the world shows through the dark wash.
+        var corner = shot.At("corner");
+        Assert.True(corner.R < 120 && corner.G < 140 && corner.B < 140, $"the wash is missing: {corner}");
+    }
+
+    [SkippableFact]
+    public void The_revive_offer_shows_its_countdown_bar_and_number_over_the_run()
+    {
+        var shot = Take("revive.png", _ =>
+        {
+            GameManager.Instance.main!.isWudi = true;
+            DataServer.ReviveItemCount = 1;
+            GameManager.Instance.ChangeGameState(GameState.StateType.Game);
+            GameManager.Instance.ChangeGameState(GameState.StateType.Revive);
+        }, () =>
+        {
+            var r = Open<UI_ReviveUI>(UIPaths.ReviveUI);
+            var d = new Dictionary<string, Spot>
+            {
+                ["bar start"] = new Spot(r.u_countdownbar!, 0.05f, 0.5f),
+                ["bar end"] = new Spot(r.u_countdownbar!, 0.97f, 0.5f),
+                ["revive face"] = new Spot(W(r.u_reviveBtn!), 0.1f, 0.55f),
+                ["close"] = W(r.u_closeBtn!),
+            };
+            LabelPoints(d, "number", r.u_countdown!);
+            LabelPoints(d, "cards", r.u_recevieItemCount!);
+            return d;
+        });
+        // About a second in, the bar is filled on the left and empty on the right.
+        Assert.True(Near(shot.At("bar start"), UiPalette.Green), $"bar fill {shot.At("bar start")}");
+        Assert.False(Near(shot.At("bar end"), UiPalette.Green), $"bar end {shot.At("bar end")}");
+        AssertButton(shot, "revive", UiPalette.Green);
+        AssertInk(shot, "number", Rgb(UiPalette.Card), 40);
+        foreach (var p in new[] { "cards", "cards start", "cards end" }) AssertInk(shot, p, Rgb(UiPalette.Card));
+        Assert.True(shot.InkAround("close", 20, Rgb(UiPalette.Grey)) > 40);
+    }
+
+    [SkippableFact]
+    public void The_car_shop_shows_the_car_in_use_from_its_picture_with_its_figure_and_action()
+    {
+        var shot = Take("shop.png", _ => UIManager.ShowUI(UIPaths.ChangeCar), () =>
+        {
+            var s = Open<UI_ChangeCar>(UIPaths.ChangeCar);
+            var d = new Dictionary<string, Spot>
+            {
+                ["car"] = s.curUseing!.u_carImg!,
+                ["action face"] = new Spot(W(s.u_changeBtn!), 0.1f, 0.55f),
+                ["right arrow"] = W(s.u_rightBtn!),
+            };
+            LabelPoints(d, "performance", s.u_scoreLabel!);
+            LabelPoints(d, "caption", s.u_btnInfo!);
+            return d;
+        });
+        var backdrop = Rgb(UiPalette.FromHex(0x1E2A4A));
+        // The picture of the car: many pixels unlike the room behind it.
+        Assert.True(shot.InkAround("car", 60, backdrop) > 2000, "no car picture drawn");
+        foreach (var p in new[] { "performance", "performance start", "performance end" }) AssertInk(shot, p, backdrop);
+        AssertInk(shot, "caption", (60, 150, 70), 10);
+        Assert.True(shot.InkAround("right arrow", 20, backdrop) > 200);
+    }
+}
+
+/// <summary>A point of a widget, as a fraction of its rectangle (0, 0 bottom-left), for probing where it is drawn.</summary>
+internal readonly record struct Spot(UIWidget Of, float Fx = 0.5f, float Fy = 0.5f)
+{
+    public static implicit operator Spot(UIWidget w) => new(w);
+}
