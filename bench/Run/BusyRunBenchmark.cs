@@ -7,14 +7,14 @@ namespace RushCrossing.Benchmarks.Run;
 
 /// <summary>One whole headless frame of a run of the shipped game, deep in the map: five segments
 /// with their traffic, the player's car driving at full speed, its sensor and the HUD refreshing,
-/// with a floating message rising. Every iteration starts from a fresh run driven 20 s in, so the
+/// with a floating message rising. Every iteration starts from a fresh run driven 10 s in, so the
 /// car never reaches the map's end. <see cref="FrameStartingMessage"/> is the same frame with a
 /// near-miss message started in it.</summary>
 [MemoryDiagnoser]
-[InvocationCount(600)]
+[InvocationCount(1800)]
 public class BusyRunBenchmark
 {
-    private const int FramesIn = 60 * 20;
+    private const int FramesIn = 60 * 10;
 
     private HeadlessHost host = null!;
     private GameMain main = null!;
@@ -40,7 +40,7 @@ public class BusyRunBenchmark
         host.RunFrames(60 * 120);
     }
 
-    /// <summary>A fresh run, driven far enough in that five segments have traffic, with a message rising.</summary>
+    /// <summary>A fresh run, driven far enough in that all five segments have traffic, with a message rising.</summary>
     [IterationSetup]
     public void NewRun()
     {
