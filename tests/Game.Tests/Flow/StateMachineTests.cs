@@ -152,6 +152,30 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void The_next_level_starts_at_the_start_with_the_score_kept_and_only_the_hud_open()
+    {
+        Boot(SameDayStore());
+        game.Game.gameModel = 1;
+        DataServer.LevelMaxMapCount = 30;
+        Request(StateType.Game);
+        game.Seconds(1);
+        game.Car!.baseScore = 300;
+        Assert.Equal(new[] { UIPaths.PassLevel }, OpenAfter(() => Request(StateType.GameOver)));
+        UIManager.ShowUI(UIPaths.LoginUI);
+        int score = game.Car.CurrentScore;
+
+        game.Game.StartNextLevel();
+        Assert.Equal(2, game.Game.curLevel);
+        Assert.Equal(30, game.Game.gameMap!.levelMapStartIndex);
+        Assert.Equal(StateType.Game, game.State);
+        Assert.Equal(MyCar.initPlayerPos, game.Car.Transform.LocalPosition);
+        Assert.Equal(score, game.Car.CurrentScore);
+        Assert.True(MusicPlaying);
+        game.Frames(1);
+        Assert.Equal(new[] { UIPaths.MainUI }, StandInScreens.Open());
+    }
+
+    [Fact]
     public void Restart_keeps_GameOver_resets_the_world_and_the_next_request_for_Game_starts_a_run()
     {
         Boot(SameDayStore());
