@@ -3,7 +3,6 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Game;
@@ -76,7 +75,7 @@ public class GameMain : Component
         loader.Load(url, ConfigLoadComplete);
     }
 
-    private void ConfigLoadComplete(Engine.Resources.FetchRequest value)
+    private void ConfigLoadComplete(FetchRequest value)
     {
         var list = ConfigDecoder.Decode(value.bytes, out string? error);
         if (list == null)
@@ -95,7 +94,7 @@ public class GameMain : Component
         IsReady = true;
     }
 
-    private void ConfigFetchFailed(Engine.Resources.FetchRequest value) =>
+    private void ConfigFetchFailed(FetchRequest value) =>
         StopStartup($"{ConfigDecoder.FileName} could not be fetched: {value.error}");
 
     /// <summary>The game cannot start without its configuration: nothing is initialised, no saved
