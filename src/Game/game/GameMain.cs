@@ -106,13 +106,17 @@ public class GameMain : Component
         UI_Loading.ShowStartupError(reason);
     }
 
+    // A start-up that stopped leaves the saves exactly as it found them, stamps included.
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus) CountOfflineTime();
-        else SaveStamp();
+        else if (StartupError == null) SaveStamp();
     }
 
-    protected override void OnApplicationQuit() => SaveStamp();
+    protected override void OnApplicationQuit()
+    {
+        if (StartupError == null) SaveStamp();
+    }
 
     /// <summary>The local date and time in whole minutes since year 1, as the saved stamp holds it.</summary>
     public static int CurrentStamp() => (int)(LocalClock.Now().Ticks / TicksPerMinute);

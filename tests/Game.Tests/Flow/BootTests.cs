@@ -91,6 +91,9 @@ public sealed class BootTests : IDisposable
         Assert.Equal(50, store.GetInt(LocalDataSave.Money));
         Assert.False(store.HasKey(LocalDataSave.PlayerCarId)); // nothing of the player's data was touched
         Assert.False(store.HasKey(LocalDataSave.LastReceiveTime));
+        game.Host.SendFocus(false);
+        game.Host.SendQuit();
+        Assert.False(store.HasKey(LocalDataSave.OfflineMoney));
     }
 
     [Fact]
