@@ -169,7 +169,16 @@ public sealed class DesktopHost : GameHost
 
     private void ReadInput()
     {
-        input.Read(RaylibInput.Instance, Runtime.Input, Window.Width, Window.Height);
+        try
+        {
+            input.Read(RaylibInput.Instance, Runtime.Input, Window.Width, Window.Height);
+        }
+        catch (Exception e)
+        {
+            // A frame without this frame's input is better than no game at all.
+            Log.Error($"reading the window's input failed: {e}");
+            return;
+        }
         if (input.ScreenshotRequested)
         {
             input.ScreenshotRequested = false;
