@@ -47,8 +47,11 @@ public sealed class AdCards : IAdPresenter
     {
         if (banner == null && card == null && bannerView == null && cardView == null) return;
         var r = EnsureRoot();
-        if (banner != shownBanner || (banner != null && !Alive(bannerView))) ShowBanner(r, banner);
-        if (card != shownCard || (card != null && !Alive(cardView))) ShowCard(r, card);
+        // A view destroyed from outside (its root taken down) is opened again.
+        if (banner != shownBanner || (bannerView != null && !bannerView.IsAlive)) ShowBanner(r, banner);
+        if (card != shownCard || (cardView != null && !cardView.IsAlive)) ShowCard(r, card);
+        // A card that cannot be drawn must not hold the game: it closes as soon as it may.
+        if (card != null && cardView == null && card.CanClose) network.CloseCard();
         var size = r.visibleSize;
         if (size != laidOutFor)
         {
@@ -57,8 +60,6 @@ public sealed class AdCards : IAdPresenter
         }
         if (card != null && cardView != null) Refresh(card, cardView);
     }
-
-    private static bool Alive(Component? c) => c != null && c.IsAlive;
 
     private UIRoot EnsureRoot()
     {
@@ -114,7 +115,13 @@ public sealed class AdCards : IAdPresenter
         }
         var copy = GameObject.Instantiate(template, r.Transform, false);
         copy.Layer = UIRoot.UILayer;
-        return copy.GetComponent<T>();
+        var view = copy.GetComponent<T>();
+        if (view == null)
+        {
+            Log.Error($"ads: the template at \"{path}\" has no {typeof(T).Name}");
+            GameObject.Destroy(copy);
+        }
+        return view;
     }
 
     /// <summary>Fits the banner to the bottom of the window and the dim to all of it.</summary>

@@ -123,4 +123,18 @@ public sealed class AdCardsTests : IDisposable
         Assert.Null(GameObject.Find("AdBanner")); // came back: a fresh banner loads hidden
         Assert.False(scene.Manager.bannerIsCanShow);
     }
+
+    [Fact]
+    public void A_card_that_cannot_be_drawn_closes_at_once_instead_of_holding_the_game()
+    {
+        scene.Host.Runtime.Resources.RegisterTemplate(AdTemplates.CardPath, () => GameObject.NewTemplate("broken"));
+        int paid = 0;
+        scene.Manager.ShowRewardedAd(() => paid++);
+        scene.Host.RunFrames(3);
+        Assert.Null(scene.Network.Card);
+        Assert.False(scene.Host.Runtime.Paused);
+        Assert.Null(GameObject.Find("broken"));
+        scene.Host.RunSeconds(20);
+        Assert.Equal(0, paid);
+    }
 }
