@@ -36,8 +36,9 @@ public sealed class GlowBuilder
         return Triangle(a, c, d, near, far, far, outward);
     }
 
-    /// <summary>A flat round glow facing <paramref name="up"/>: <paramref name="inner"/> at the centre fading to <paramref name="rim"/>.
-    /// The plane is spanned by <paramref name="axisA"/> and <paramref name="axisB"/> (their lengths are the radii).</summary>
+    /// <summary>A flat round glow: <paramref name="inner"/> at the centre fading to <paramref name="rim"/>. The plane is
+    /// spanned by <paramref name="axisA"/> and <paramref name="axisB"/> (their lengths are the radii) and faces
+    /// their cross product (axes z then x face up).</summary>
     public GlowBuilder Disc(Vector3 center, Vector3 axisA, Vector3 axisB, int sides, Color inner, Color rim)
     {
         var up = Vector3.Cross(axisA, axisB);

@@ -43,11 +43,11 @@ public static class SceneArt
     {
         var root = parent.GameObject.Child("light2", Vector3.Zero);
         var tint = root.AddComponent<SkyTint>();
-        tint.skyColor = Looks.Rgb(16, 22, 50);
+        tint.skyColor = Looks.Rgb(20, 28, 62);
         tint.windowColor = Looks.Rgb(255, 214, 128);
         tint.lampPool = 1f;
-        AddLight(root, "Moon", LightType.Directional, Looks.Rgb(120, 146, 220), 0.42f, new Vector3(48f, 30f, 0f));
-        AddLight(root, "Night Sky", LightType.Ambient, Looks.Rgb(60, 72, 120), 0.5f, Vector3.Zero);
+        AddLight(root, "Moon", LightType.Directional, Looks.Rgb(130, 156, 230), 0.5f, new Vector3(48f, 30f, 0f));
+        AddLight(root, "Night Sky", LightType.Ambient, Looks.Rgb(76, 92, 156), 0.62f, Vector3.Zero);
         return root;
     }
 

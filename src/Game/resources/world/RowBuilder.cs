@@ -101,7 +101,8 @@ public sealed class RowBuilder
     public RowBuilder Pool(float x, float z, float radius)
     {
         var warm = Looks.Rgb(255, 210, 130, 0.42f);
-        Pools.Disc(new Vector3(x, Y + 0.02f, z), new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, MathF.Min(radius, HalfDepth + 1.2f)), 16, warm, warm.WithAlpha(0f));
+        // Axes z then x: the disc faces up.
+        Pools.Disc(new Vector3(x, Y + 0.02f, z), new Vector3(0f, 0f, MathF.Min(radius, HalfDepth + 1.2f)), new Vector3(radius, 0f, 0f), 16, warm, warm.WithAlpha(0f));
         anyPool = true;
         return this;
     }
