@@ -20,11 +20,14 @@ public static class RunScreenTemplates
     /// <summary>Every text the run screens show, for the window's glyph list.</summary>
     public static readonly string[] Texts =
     {
-        "0123456789 .KM/H-", "PAUSED", "Esc / P to resume", PauseOptions.OnText, PauseOptions.OffText, "SPRINT",
+        "0123456789 .KM/H-", "PAUSED", "Esc / P to resume", PauseOptions.OnText, PauseOptions.OffText,
     };
 
-    /// <summary>Where the gauge and the sprint button sit.</summary>
-    private static readonly Vector2 GaugeCentre = new(0f, -470f);
+    /// <summary>The centre of the gauge's half ring: low, so that the ring arches between the
+    /// player's car and the banner along the bottom, with the sprint button under its arch.</summary>
+    private static readonly Vector2 GaugeCentre = new(0f, -540f);
+
+    private const int GaugeSize = 300;
 
     public static void Register(ResourceLibrary library)
     {
@@ -61,8 +64,8 @@ public static class RunScreenTemplates
         area.AddComponent<UIEventListener>();
 
         // Top left: distance, then the coins the run started with.
-        Chip(root, "distance", new Vector2(-250f, 590f), HudSprites.Distance, "u_mileageLabel", "0.00KM");
-        var coins = Chip(root, "coins", new Vector2(-250f, 505f), "UI_zhu03", "u_moneyLabel", "0");
+        Chip(root, "distance", new Vector2(-250f, 580f), HudSprites.Distance, "u_mileageLabel", "0.00KM");
+        var coins = Chip(root, "coins", new Vector2(-250f, 490f), "UI_zhu03", "u_moneyLabel", "0");
         coins.color = UiPalette.Gold;
 
         // Top centre: the score.
@@ -72,22 +75,19 @@ public static class RunScreenTemplates
         score.effectColor = UiPalette.Ink;
         score.effectDistance = new Vector2(3f, 3f);
 
-        // Top right: pause, then the speed.
-        var pause = Button(root, "u_pauseBtn", HudSprites.Pause, new Vector2(300f, 590f), 92, 92);
+        // Top right: pause, beside the sound button the floating-message layer keeps in the corner
+        // over every screen; the speed under them.
+        var pause = Button(root, "u_pauseBtn", HudSprites.Pause, new Vector2(190f, 580f), 92, 92);
         controls.pauseButton = pause;
-        Chip(root, "speed", new Vector2(240f, 505f), HudSprites.Speed, "u_speedLabel", "0KM/H");
+        Chip(root, "speed", new Vector2(240f, 490f), HudSprites.Speed, "u_speedLabel", "0KM/H");
 
         // Bottom centre: the gauge around the sprint button.
-        var trough = Sprite(root, "gaugeTrough", HudSprites.GaugeTrough, GaugeCentre, 360, 360, 1);
+        var trough = Sprite(root, "gaugeTrough", HudSprites.GaugeTrough, GaugeCentre, GaugeSize, GaugeSize, 1);
         HalfRing(trough, 0.5f);
-        var bar = Sprite(root, "u_angerBar", HudSprites.GaugeRing, GaugeCentre, 360, 360, 2);
+        var bar = Sprite(root, "u_angerBar", HudSprites.GaugeRing, GaugeCentre, GaugeSize, GaugeSize, 2);
         HalfRing(bar, 0f);
-        var sprint = Button(root, "u_addSpeedBtn", "round_orange", GaugeCentre + new Vector2(0f, 10f), 190, 190);
-        Sprite(sprint.GameObject, "icon", "icon_sprint", new Vector2(0f, 14f), 110, 110, 6);
-        var sprintText = Label(sprint.GameObject, "text", "SPRINT", 30, new Vector2(0f, -58f), Color.white, 7);
-        sprintText.font = NumberFont;
-        sprintText.effectStyle = UILabelEffect.Outline;
-        sprintText.effectColor = UiPalette.Darker(UiPalette.Orange, 0.4f);
+        var sprint = Button(root, "u_addSpeedBtn", "round_orange", GaugeCentre + new Vector2(0f, 64f), 132, 132);
+        Sprite(sprint.GameObject, "icon", "icon_sprint", new Vector2(0f, 4f), 84, 84, 6);
         sprint.GameObject.SetActive(false);
 
         // Kept for testing builds; invisible in play.
