@@ -141,22 +141,43 @@ public class UI_LoginUI : UI_Base
     /// the cycle restarts once its last pulse ends.</summary>
     public void PlayFuliEffect()
     {
+        restartCycle ??= PlayFuliEffect;
         bool fuli = DataServer.FuliReceiveCount > 0 && u_fuliBtn != null && u_fuliBtn2 != null;
         bool money = DataServer.MoneyReceiveCount > 0 && u_receiveBtn != null;
         if (fuli)
         {
-            Pulse(u_fuliBtn!.Transform, 3f, null);
-            Pulse(u_fuliBtn2!.Transform, 6f, money ? null : PlayFuliEffect);
+            Pulse(0, u_fuliBtn!.Transform, 3f, null);
+            Pulse(1, u_fuliBtn2!.Transform, 6f, money ? null : restartCycle);
         }
-        if (money) Pulse(u_receiveBtn!.Transform, 9f, PlayFuliEffect);
+        if (money) Pulse(2, u_receiveBtn!.Transform, 9f, restartCycle);
     }
 
-    private static void Pulse(Transform target, float d, Action? done)
+    // Each button's four beats are made once and replayed every cycle, so the idle home screen
+    // allocates nothing.
+    private readonly Tweener<Vector3>[][] pulses = new Tweener<Vector3>[3][];
+    private Action? restartCycle;
+
+    private void Pulse(int slot, Transform target, float d, Action? done)
     {
-        Atween.toScale(target, PulseBig, 0.2f, Ease.Linear, d, false, null, false);
-        Atween.toScale(target, PulseRest, 0.2f, Ease.Linear, d + 0.2f, false, null, false);
-        Atween.toScale(target, PulseBig, 0.2f, Ease.Linear, d + 0.4f, false, null, false);
-        Atween.toScale(target, PulseRest, 0.2f, Ease.Linear, d + 0.6f, false, done, false);
+        var beats = pulses[slot];
+        if (beats == null || !beats[3].IsActive)
+        {
+            beats = pulses[slot] = new[]
+            {
+                Atween.toScale(target, PulseBig, 0.2f, Ease.Linear, d, false, null, false),
+                Atween.toScale(target, PulseRest, 0.2f, Ease.Linear, d + 0.2f, false, null, false),
+                Atween.toScale(target, PulseBig, 0.2f, Ease.Linear, d + 0.4f, false, null, false),
+                Atween.toScale(target, PulseRest, 0.2f, Ease.Linear, d + 0.6f, false, null, false),
+            };
+            foreach (var b in beats) b.SetAutoKill(false);
+        }
+        else
+        {
+            // A replayed beat puts its start value back at once: the last one put back, the
+            // first beat's, is the resting scale.
+            for (int i = beats.Length - 1; i >= 0; i--) beats[i].Restart();
+        }
+        beats[3].OnComplete(done);
     }
 
     /// <summary>The look of a finished upgrade: every colour of the button and its sprites (0, 1, 1, 1).
