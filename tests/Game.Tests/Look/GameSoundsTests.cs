@@ -119,10 +119,12 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void In_a_running_game_the_music_is_made_a_loop_per_frame_into_the_list_the_player_holds()
+    public void In_a_running_game_the_music_is_made_a_loop_per_frame_into_the_list_and_the_players_copy_of_it()
     {
         using var host = new HeadlessHost();
+        var player = new Engine.Scene.GameObject("sound").AddComponent<SoundManager>();
         var clips = GameSounds.BuildClips();
+        player.sourceClips.AddRange(clips);
         Assert.Equal(23, clips.Count);
         Assert.All(clips.Take(4), c => Assert.True(c.length < 1f));
         Assert.All(clips.Skip(4), c => Assert.True(c.length > 0.05f));
@@ -130,6 +132,7 @@ public sealed class GameSoundsTests
         Assert.Equal(1, clips.Take(4).Count(c => c.length > 8f));
         host.RunFrames(4);
         Assert.All(clips.Take(4), c => Assert.True(c.length > 8f, c.Name));
+        Assert.Equal(clips, player.sourceClips);
         Assert.Equal(Clips[(int)SoundManager.SoundType.bgm2].samples, clips[(int)SoundManager.SoundType.bgm2].samples);
         Assert.Null(Engine.Scene.GameObject.Find("Music Baker"));
     }

@@ -98,14 +98,14 @@ public static class SceneArt
         tuowei.Part(Trails(0.14f, 4.5f, new Color(1f, 1f, 1f, 0.38f), 0f), Looks.Glow, "Streaks");
 
         var nuqi = Inactive(obj, "tuoweiNuqi");
-        nuqi.Part(Trails(0.3f, 6f, Looks.Rgb(255, 150, 40, 0.75f), 0.03f), Looks.Glow, "Flames");
-        nuqi.Part(Aura(1.2f, 2.6f, Looks.Rgb(255, 120, 30, 0.45f)), Looks.Glow, "Aura");
-        AddEmbers(nuqi, Looks.Rgb(255, 170, 60), 30f, 0.12f);
+        nuqi.Part(Trails(0.4f, 6.5f, Looks.Rgb(255, 176, 50, 0.95f), 0.03f), Looks.Glow, "Flames");
+        nuqi.Part(Aura(1.45f, 2.9f, Looks.Rgb(255, 120, 30, 0.65f)), Looks.Glow, "Aura");
+        AddEmbers(nuqi, Looks.Rgb(255, 180, 70), 45f, 0.18f);
 
         var dazhao = Inactive(obj, "tuoweiDazhao");
         dazhao.Part(SprintTrail(), Looks.Glow, "Streak");
-        dazhao.Part(Aura(1.5f, 3.2f, Looks.Rgb(90, 220, 255, 0.55f)), Looks.Glow, "Aura");
-        AddEmbers(dazhao, Looks.Rgb(150, 236, 255), 70f, 0.16f);
+        dazhao.Part(Aura(1.7f, 3.4f, Looks.Rgb(110, 230, 255, 0.7f)), Looks.Glow, "Aura");
+        AddEmbers(dazhao, Looks.Rgb(170, 240, 255), 90f, 0.22f);
 
         var brake = Inactive(obj, "shaceDeng");
         brake.Part(Trails(0.2f, 3f, Looks.Rgb(255, 40, 40, 0.8f), 0.02f), Looks.Glow, "Red Streaks");
@@ -158,18 +158,22 @@ public static class SceneArt
         return g.ToMesh("Trails");
     }
 
-    /// <summary>The sprint's wake: a bright band on the road and two upright sheets of light along the car's sides.</summary>
+    /// <summary>The sprint's wake: a wide bright band on the road fading to nothing 12 m back, two
+    /// streaks of blue light outside it, and upright sheets of light along the car's flanks.</summary>
     private static Mesh SprintTrail()
     {
         var g = new GlowBuilder();
         float y = Road + 0.03f;
-        var core = Looks.Rgb(200, 250, 255, 0.85f);
+        var core = Looks.Rgb(215, 252, 255, 0.95f);
         var edge = Looks.Rgb(60, 200, 255, 0f);
-        g.Strip(new Vector3(-0.75f, y, -1.0f), new Vector3(0.75f, y, -1.0f), new Vector3(0.3f, y, -10f), new Vector3(-0.3f, y, -10f), core, edge, Vector3.UnitY);
-        foreach (float x in new[] { -0.72f, 0.72f })
+        g.Strip(new Vector3(-0.8f, y, -0.9f), new Vector3(0.8f, y, -0.9f), new Vector3(0.35f, y, -12f), new Vector3(-0.35f, y, -12f), core, edge, Vector3.UnitY);
+        foreach (float x in new[] { -1f, 1f })
         {
-            g.Strip(new Vector3(x, y, -0.6f), new Vector3(x, y + 0.7f, -0.6f), new Vector3(x, y + 0.2f, -7f), new Vector3(x, y, -7f),
-                Looks.Rgb(120, 230, 255, 0.6f), edge, new Vector3(x, 0f, 0f));
+            var blue = Looks.Rgb(70, 170, 255, 0.8f);
+            g.Strip(new Vector3(x * 0.85f, y + 0.005f, -0.5f), new Vector3(x * 1.15f, y + 0.005f, -0.5f), new Vector3(x * 0.75f, y + 0.005f, -8f), new Vector3(x * 0.62f, y + 0.005f, -8f),
+                blue, blue.WithAlpha(0f), Vector3.UnitY);
+            g.Strip(new Vector3(x * 0.72f, y, -0.6f), new Vector3(x * 0.72f, y + 0.8f, -0.6f), new Vector3(x * 0.72f, y + 0.2f, -7f), new Vector3(x * 0.72f, y, -7f),
+                Looks.Rgb(120, 230, 255, 0.7f), edge, new Vector3(x, 0f, 0f));
         }
         return g.ToMesh("Sprint Trail");
     }

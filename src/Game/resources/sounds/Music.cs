@@ -20,7 +20,7 @@ public static class Music
         0 => Build(new Song(124f, 60, new[] { 0, 7, 9, 5, 0, 7, 5, 7 }, new[] { Major, Major, Minor, Major, Major, Major, Major, Major },
             "K...h.K.S...h.K.", "0.0.0.0.0.0.0.0.", "x.x.x..xx.x.x...", 3, Instrument.Pluck, 101)),
         1 => Build(new Song(110f, 57, new[] { 0, 5, 10, 3, 0, 5, 7, 7 }, new[] { Minor7, Minor7, Major, Major7, Minor7, Minor7, Minor, Major },
-            "K..hS.hKh.K.S.hh", "0..0..0.0.3..5..", "..x.x.xx..x.x.x.", 2, Instrument.Lead, 202)),
+            "K..hS.hKh.K.S.hh", "0..0..0.0.3..5..", "..x.x.xx..x.x.x.", 2, Instrument.Lead, 202, Minor: true)),
         2 => Build(new Song(140f, 62, new[] { 0, 7, 9, 5, 0, 7, 5, 7 }, new[] { Major, Major, Minor, Major, Major, Major, Major, Major },
             "K.h.S.h.K.hKS.h.", "0.00.00.0.00.0.0", "xxx.x.xxx.x.xx..", 4, Instrument.Lead, 303)),
         _ => Build(new Song(96f, 53, new[] { 0, 4, 2, 7, 0, 4, 2, 7 }, new[] { Major7, Minor7, Minor7, Major, Major7, Minor7, Minor7, Major },
@@ -35,8 +35,8 @@ public static class Music
     /// <summary>A song: tempo, key (the MIDI note of its tonic), a chord per bar (root above the key and
     /// its intervals), a drum bar (K kick, S snare, h hat), a bass bar (digits: semitones above the
     /// chord's root), the tune's rhythm (x a note), how busy the hats and arpeggios are (1–4), the
-    /// tune's instrument and the seed its notes are drawn from.</summary>
-    private sealed record Song(float Bpm, int Key, int[] Roots, int[][] Chords, string Drums, string Bass, string Rhythm, int Drive, Instrument Tune, int Seed);
+    /// tune's instrument, the seed its notes are drawn from, and whether the tune keeps to the minor scale.</summary>
+    private sealed record Song(float Bpm, int Key, int[] Roots, int[][] Chords, string Drums, string Bass, string Rhythm, int Drive, Instrument Tune, int Seed, bool Minor = false);
 
     private enum Instrument
     {
@@ -54,7 +54,8 @@ public static class Music
     {
         float step = 60f / song.Bpm / 4f;
         var score = new Score(new SoundBuffer(Bars * StepsPerBar * step, Rate) { Wrap = true }, step);
-        int[] pentatonic = { 0, 2, 4, 7, 9, 12, 14, 16, 19, 21 };
+        // The tune walks a pentatonic scale: no note of it clashes with the chords under it.
+        int[] pentatonic = song.Minor ? new[] { 0, 3, 5, 7, 10, 12, 15, 17, 19, 22 } : new[] { 0, 2, 4, 7, 9, 12, 14, 16, 19, 21 };
         uint random = (uint)song.Seed;
         float Next()
         {

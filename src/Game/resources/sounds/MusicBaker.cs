@@ -3,9 +3,8 @@ using RushCrossing.Engine.Scene;
 
 namespace RushCrossing.Game;
 
-/// <summary>Makes the music loops one per frame after start-up and puts each into the clip list in
-/// its place, then removes itself: the list is the sound player's own, so the music is there for it
-/// as soon as it is made.</summary>
+/// <summary>Makes the music loops one per frame after start-up and puts each in the place of its
+/// stand-in: in the clip list it was given and in the scene's sound player, then removes itself.</summary>
 public sealed class MusicBaker : Component
 {
     [NonSerialized] private List<AudioClip>? clips;
@@ -30,7 +29,29 @@ public sealed class MusicBaker : Component
             return;
         }
         var type = (SoundManager.SoundType)next;
-        if (next < clips.Count) clips[next] = GameSounds.MakeClip(type);
+        if (next < clips.Count)
+        {
+            var stand = clips[next];
+            var clip = GameSounds.MakeClip(type);
+            clips[next] = clip;
+            // The sound player may keep a copy of the list: its entry changes too, and a track
+            // already started on the stand-in goes on with the real one.
+            var player = GameObject.FindObjectOfType<SoundManager>();
+            if (player != null)
+            {
+                var own = player.sourceClips;
+                for (int i = 0; i < own.Count; i++)
+                {
+                    if (ReferenceEquals(own[i], stand)) own[i] = clip;
+                }
+                if (player.bgmSource != null && ReferenceEquals(player.bgmSource.clip, stand))
+                {
+                    bool playing = player.bgmSource.isPlaying;
+                    player.bgmSource.clip = clip;
+                    if (playing) player.bgmSource.Play();
+                }
+            }
+        }
         next++;
     }
 }
