@@ -37,7 +37,7 @@ public class UI_Rank : UI_Base
             }
             var run = runs[i];
             // The row's name is the run's date: every run here is the player's own.
-            var data = new RankData { uid = "local", uname = run.date.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture), score = run.score };
+            var data = new RankData { uid = "local", uname = run.date.ToString("yyyy-MM-dd HH:mm ", CultureInfo.InvariantCulture), score = run.score };
             row.UpdateItem(data, i + 1, i == newest);
         }
         if (u_empty != null) u_empty.SetActive(runs.Count == 0);
