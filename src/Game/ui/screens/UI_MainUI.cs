@@ -40,9 +40,6 @@ public class UI_MainUI : UI_Base
     private readonly HudText speedText = new();
     private readonly HudText mileageText = new();
 
-    /// <summary>Braking as the toggle-brake control last set it.</summary>
-    private bool toggledBraking;
-
     public override void Init()
     {
         base.Init();
@@ -138,9 +135,8 @@ public class UI_MainUI : UI_Base
             car.BrakeCar(state);
             return;
         }
-        if (!state) return;
-        toggledBraking = !toggledBraking;
-        car.BrakeCar(toggledBraking);
+        // The car's last press is the toggle's state.
+        if (state) car.BrakeCar(!car.isTouchDown);
     }
 
     public void OnClickBtn()
