@@ -143,12 +143,13 @@ public sealed class WorldArtTests : IDisposable
             Assert.True(box.min.X <= -24f && box.max.X >= 24f, $"kongdi_{kind}: {box}");
             // One row deep at the ground; only tree crowns and eaves lean a little over the next row.
             Assert.True(box.min.Z is >= -2.5f and <= -1.6f && box.max.Z is >= 1.6f and <= 2.5f, $"kongdi_{kind}: {box}");
-            // Nothing the car could drive into stands in the track's lane.
-            foreach (var r in piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            // Nothing the car could drive into stands in the track's lane, in any of the kind's layouts.
+            var variety = piece.GetComponent<RowVariety>()!;
+            Assert.Equal(GroundPieces.Variants, variety.solids.Length);
+            var opaque = variety.solids.Concat(variety.windowMeshes).Where(m => m != null);
+            foreach (var mesh in opaque)
             {
-                if (r.sharedMaterial!.transparent) continue;
-                var m = r.Transform.LocalToWorldMatrix;
-                foreach (var v in r.mesh!.vertices.Select(p => Vector3.Transform(p, m)))
+                foreach (var v in mesh!.vertices)
                 {
                     Assert.False(MathF.Abs(v.X) < 2.2f && v.Y < 2.8f, $"kongdi_{kind} has something at {v} in the lane");
                     // Nothing at a car's height reaches into the next row, which may be a road.
@@ -158,6 +159,27 @@ public sealed class WorldArtTests : IDisposable
             seen.Add((kind, solid.mesh!.vertexCount, solid.mesh.colors.Distinct().Count()));
         }
         Assert.Equal(23, seen.Select(s => (s.vertices, s.colours)).Distinct().Count());
+    }
+
+    [Fact]
+    public void Rows_of_one_kind_laid_one_after_another_take_turns_between_its_layouts()
+    {
+        var template = Load("Game/kongdi_5");
+        var pieces = Enumerable.Range(0, 4).Select(row =>
+        {
+            var p = GameObject.Instantiate(template);
+            // As the map lays them: at a row's z, with a segment's offset.
+            p.Transform.LocalPosition = new Vector3(0f, 0f, row * 3.3f + 29.7f - 13.2f);
+            return p;
+        }).ToList();
+        host.RunFrames(1);
+        var meshes = pieces.Select(p => p.GetComponent<MeshRenderer>()!.mesh).ToList();
+        Assert.Equal(3, meshes.Take(3).Distinct().Count());
+        Assert.Same(meshes[0], meshes[3]);
+        // Laid again elsewhere, a piece from the pool takes that row's layout.
+        pieces[0].Transform.LocalPosition = new Vector3(0f, 0f, 1f * 3.3f + 29.7f - 13.2f);
+        host.RunFrames(1);
+        Assert.Same(meshes[1], pieces[0].GetComponent<MeshRenderer>()!.mesh);
     }
 
     [Fact]

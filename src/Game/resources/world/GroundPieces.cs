@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 
 namespace RushCrossing.Game;
@@ -18,9 +19,11 @@ public static class GroundPieces
     private const float In = RowBuilder.Inner;
     private const float Out = RowBuilder.Outer;
 
+    /// <summary>Layouts of each kind: rows of one kind one after another alternate between them.</summary>
+    public const int Variants = 3;
+
     public static GameObject Build(int kind)
     {
-        var r = new RowBuilder(kind * 7919);
         Action<RowBuilder> furnish = kind switch
         {
             1 => Meadow,
@@ -48,8 +51,16 @@ public static class GroundPieces
             23 => WindFarm,
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "open ground kinds are numbered 1 to 23"),
         };
-        furnish(r);
-        return r.ToTemplate("kongdi_" + kind);
+        string name = "kongdi_" + kind;
+        var variants = new List<(Mesh, Mesh?, Mesh?)>();
+        for (int v = 0; v < Variants; v++)
+        {
+            // The first has the street lamps, the second is the mirror image, the third scatters anew.
+            var r = new RowBuilder(kind * 7919 + v * 104729) { Lamps = v == 0, Mirror = v == 1 };
+            furnish(r);
+            variants.Add(r.ToMeshes(name + " " + (char)('a' + v)));
+        }
+        return RowBuilder.ToTemplate(name, variants);
     }
 
     /// <summary>Both sides: -1 for the left of the track, +1 for the right.</summary>

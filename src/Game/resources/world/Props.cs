@@ -13,7 +13,7 @@ public static class Props
     public static RowBuilder Tree(this RowBuilder r, float x, float z, float height, Color crown)
     {
         r.Solid.Post(new Vector3(x, Y, z), 0.12f, height * 0.45f, 5, Palette.Bark);
-        float cr = height * 0.32f;
+        float cr = MathF.Min(height * 0.32f, 1.2f);
         r.Solid.Blob(new Vector3(x, Y + height * 0.62f, z), new Vector3(cr, cr * 1.05f, cr), crown);
         return r;
     }
@@ -22,7 +22,8 @@ public static class Props
     public static RowBuilder BigTree(this RowBuilder r, float x, float z, float height, Color crown)
     {
         r.Solid.Post(new Vector3(x, Y, z), 0.16f, height * 0.5f, 6, Palette.Bark);
-        float cr = height * 0.3f;
+        // Big trees grow up more than out: the crown must not hang low over the next row.
+        float cr = MathF.Min(height * 0.3f, 1.25f);
         r.Solid.Blob(new Vector3(x - cr * 0.35f, Y + height * 0.6f, z - 0.1f), new Vector3(cr, cr, cr), crown);
         r.Solid.Blob(new Vector3(x + cr * 0.4f, Y + height * 0.72f, z + 0.15f), new Vector3(cr * 0.8f, cr * 0.85f, cr * 0.8f), crown.Shade(0.08f));
         return r;
@@ -192,6 +193,7 @@ public static class Props
     /// <summary>A street lamp beside the track, its head leaning over the road side, with its pool of light.</summary>
     public static RowBuilder StreetLamp(this RowBuilder r, float x, float z)
     {
+        if (!r.Lamps) return r;
         float toTrack = x > 0 ? -1f : 1f;
         r.Solid.Post(new Vector3(x, Y, z), 0.06f, 3.2f, 6, Palette.Metal.Shade(-0.25f));
         r.Solid.Block(new Vector3(MathF.Min(x, x + toTrack * 0.7f), Y + 3.1f, z - 0.05f), new Vector3(MathF.Max(x, x + toTrack * 0.7f), Y + 3.2f, z + 0.05f), Palette.Metal.Shade(-0.25f));

@@ -107,12 +107,52 @@ public sealed class RowBuilder
         return this;
     }
 
-    public GameObject ToTemplate(string name)
+    /// <summary>This row's street lamps stand (only one variant of a kind has them, so lamps come
+    /// every few rows, not on every one).</summary>
+    public bool Lamps { get; init; } = true;
+
+    /// <summary>The variant is the layout seen in a mirror (left and right swapped).</summary>
+    public bool Mirror { get; init; }
+
+    /// <summary>The three meshes of this variant: solid parts, windows and lamplight (none when empty).</summary>
+    public (Mesh Solid, Mesh? Windows, Mesh? Pools) ToMeshes(string name)
+    {
+        var solid = Solid.ToMesh(name);
+        var windows = anyLit ? Lit.ToMesh(name + " windows") : null;
+        var pools = anyPool ? Pools.ToMesh(name + " lamplight") : null;
+        return Mirror ? (Mirrored(solid), windows == null ? null : Mirrored(windows), pools == null ? null : Mirrored(pools)) : (solid, windows, pools);
+    }
+
+    /// <summary>A row template of several variants: the first one is drawn by the template, and a
+    /// <see cref="RowVariety"/> picks the variant for each row the piece is laid on.</summary>
+    public static GameObject ToTemplate(string name, IReadOnlyList<(Mesh Solid, Mesh? Windows, Mesh? Pools)> variants)
     {
         var root = GameObject.NewTemplate(name);
-        root.Part(Solid.ToMesh(name), Looks.Solid);
-        if (anyLit) root.Part(Lit.ToMesh(name + " windows"), Looks.Window, "Windows");
-        if (anyPool) root.Part(Pools.ToMesh(name + " lamplight"), Looks.LampPool, "Lamplight");
+        var variety = root.AddComponent<RowVariety>();
+        variety.solids = variants.Select(v => v.Solid).ToArray();
+        variety.solid = root.Part(variants[0].Solid, Looks.Solid).GetComponent<MeshRenderer>();
+        if (variants.Any(v => v.Windows != null))
+        {
+            variety.windowMeshes = variants.Select(v => v.Windows).ToArray();
+            variety.windows = root.Part(variants[0].Windows ?? Empty, Looks.Window, "Windows").GetComponent<MeshRenderer>();
+        }
+        if (variants.Any(v => v.Pools != null))
+        {
+            variety.poolMeshes = variants.Select(v => v.Pools).ToArray();
+            variety.pools = root.Part(variants[0].Pools ?? Empty, Looks.LampPool, "Lamplight").GetComponent<MeshRenderer>();
+        }
         return root;
+    }
+
+    private static readonly Mesh Empty = new MeshBuilder().ToMesh("Empty");
+
+    /// <summary>The mesh mirrored across x = 0, its faces turned back outward.</summary>
+    private static Mesh Mirrored(Mesh m)
+    {
+        var v = m.vertices.Select(p => new Vector3(-p.X, p.Y, p.Z)).ToArray();
+        var n = m.normals.Select(p => new Vector3(-p.X, p.Y, p.Z)).ToArray();
+        var t = (int[])m.triangles.Clone();
+        for (int i = 0; i + 2 < t.Length; i += 3) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+        return new Mesh(m.Name + " mirrored", v, n, (Color[])m.colors.Clone(), (Vector2[])m.uv.Clone(), t);
     }
 }
