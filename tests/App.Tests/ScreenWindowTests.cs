@@ -46,6 +46,9 @@ public sealed class ScreenWindowTests : IDisposable
 
         public Dictionary<string, (int x, int y)> Points { get; }
 
+        /// <summary>Captions printed wider than the button they sit on, measured with the window's fonts.</summary>
+        public List<string> Overflowing { get; } = new();
+
         public (int R, int G, int B) At(int x, int y)
         {
             int i = (y * Width + x) * 4;
@@ -80,6 +83,7 @@ public sealed class ScreenWindowTests : IDisposable
         RushCrossing.Tests.Shared.WindowTestLock.Take();
         string file = Path.Combine(dir, name);
         var points = new Dictionary<string, (int, int)>();
+        List<string> overflowing;
         using (var host = DesktopHost.Open(new HostOptions { DataDirectory = dir, Seed = 5 }))
         {
             Skip.If(host == null, "the window did not open");
@@ -106,12 +110,40 @@ public sealed class ScreenWindowTests : IDisposable
                 // The root gives window points from the bottom edge; the picture's rows run from the top.
                 points[key] = ((int)MathF.Round(p.X), (int)MathF.Round(host.Runtime.ScreenHeight - p.Y));
             }
+            overflowing = Overflowing();
             host.Options.Frames = host.FrameCount + 1;
             host.Options.ScreenshotPath = file;
             host.RunFrame();
         }
         var rgba = ScreenCapture.ReadPng(file, out int w, out int h) ?? throw new InvalidOperationException("no screenshot");
-        return new Shot(rgba, w, h, points);
+        var shot = new Shot(rgba, w, h, points);
+        shot.Overflowing.AddRange(overflowing);
+        return shot;
+    }
+
+    /// <summary>Labels on a button of an open screen whose printed line runs past the button's edges.</summary>
+    private static List<string> Overflowing()
+    {
+        var list = new List<string>();
+        foreach (var screen in UIManager.curShowUI.Values)
+        {
+            if (screen == null || !screen.IsAlive) continue;
+            foreach (var button in screen.GameObject.GetComponentsInChildren<UIButton>(false))
+            {
+                var face = button.GameObject.GetComponent<UIWidget>();
+                if (face == null) continue;
+                var box = face.localRect;
+                foreach (var label in button.GameObject.GetComponentsInChildren<UILabel>(false))
+                {
+                    var r = label.localRect;
+                    var p = label.Transform.LocalPosition;
+                    if (label.Transform.Parent != button.Transform) continue;
+                    if (p.X + r.xMin < box.xMin || p.X + r.xMax > box.xMax)
+                        list.Add($"{screen.GameObject.Name}/{button.GameObject.Name}: \"{label.text}\" is {r.width:0} wide on {box.width:0}");
+                }
+            }
+        }
+        return list;
     }
 
     private static T Open<T>(string path) where T : UI_Base => (T)UIManager.curShowUI[path];
@@ -159,6 +191,7 @@ public sealed class ScreenWindowTests : IDisposable
             LabelPoints(d, "offline price", home.u_offLineExpends!);
             return d;
         });
+        Assert.Empty(shot.Overflowing);
         AssertButton(shot, "start", UiPalette.Green);
         AssertButton(shot, "coin card", UiPalette.Card);
         AssertButton(shot, "shop", UiPalette.Blue);
@@ -194,6 +227,7 @@ public sealed class ScreenWindowTests : IDisposable
             LabelPoints(d, "total", r.u_allReward!);
             return d;
         });
+        Assert.Empty(shot.Overflowing);
         AssertButton(shot, "card", UiPalette.Card);
         AssertButton(shot, "double", UiPalette.Purple);
         AssertButton(shot, "restart", UiPalette.Green);
@@ -227,6 +261,7 @@ public sealed class ScreenWindowTests : IDisposable
             LabelPoints(d, "cards", r.u_recevieItemCount!);
             return d;
         });
+        Assert.Empty(shot.Overflowing);
         // About a second in, the bar is filled on the left and empty on the right.
         Assert.True(Near(shot.At("bar start"), UiPalette.Green), $"bar fill {shot.At("bar start")}");
         Assert.False(Near(shot.At("bar end"), UiPalette.Green), $"bar end {shot.At("bar end")}");
@@ -252,6 +287,7 @@ public sealed class ScreenWindowTests : IDisposable
             LabelPoints(d, "caption", s.u_btnInfo!);
             return d;
         });
+        Assert.Empty(shot.Overflowing);
         var backdrop = Rgb(UiPalette.FromHex(0x1E2A4A));
         // The picture of the car: many pixels unlike the room behind it.
         Assert.True(shot.InkAround("car", 60, backdrop) > 2000, "no car picture drawn");
