@@ -257,4 +257,28 @@ public sealed class HomeScreenTests
 
     private static List<Strengthen> ShippedRows() =>
         RushCrossing.Game.ConfigDecoder.Decode(Config.ConfigFixtures.ShippedBytes(), out _)!.StrengthenList;
+
+    [Fact]
+    public void The_message_layer_s_own_sound_button_stands_aside_while_the_home_screen_shows_its_own()
+    {
+        using var game = Home();
+        var layerButton = UI_Clew._instance!.u_soundBtn!.GameObject;
+        Assert.False(layerButton.ActiveSelf);
+        game.Click("u_enterBtn");
+        game.Frames(1);
+        Assert.True(layerButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("5", true)]
+    [InlineData("4", false)]
+    [InlineData("", false)]
+    public void The_platform_message_5_spends_a_bonus_reward_and_starts_the_cooldown(string value, bool spends)
+    {
+        using var game = Home();
+        int before = DataServer.FuliReceiveCount;
+        UI_LoginUI.instance!.FuliMVFinish(value);
+        Assert.Equal(spends ? before - 1 : before, DataServer.FuliReceiveCount);
+        Assert.Equal(spends, UI_LoginUI.nextFuliRewardTime > RushCrossing.Engine.Time.GameTime.RealtimeSinceStartup);
+    }
 }

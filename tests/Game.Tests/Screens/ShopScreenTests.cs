@@ -201,4 +201,25 @@ public sealed class ShopScreenTests
         Assert.False(IsOpen(UIPaths.ChangeCar));
         Assert.True(IsOpen(UIPaths.LoginUI));
     }
+
+    [Fact]
+    public void Dragging_the_strip_to_the_left_brings_the_next_car_to_the_middle()
+    {
+        using var game = OpenShop();
+        var shop = Shop;
+        var slot = shop.items[0].GameObject;
+        var root = slot.GetComponentInParent<RushCrossing.Engine.UI.UIRoot>()!;
+        var start = root.WorldToScreen(slot.Transform.Position);
+        game.Host.Press(start);
+        game.Frames(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Host.MovePointer(start - new Vector2(i * 20f, 0f));
+            game.Frames(1);
+        }
+        game.Host.Release(start - new Vector2(200f, 0f));
+        game.Seconds(2);
+        Assert.Same(shop.items[1], shop.curSelectItem);
+        Assert.Equal("Buy", Text(shop, "u_btnInfo"));
+    }
 }
