@@ -17,7 +17,7 @@ namespace RushCrossing.Benchmarks.Look;
 /// with the autopilot driving, frames capped at 60 as the game asks. It reports the frame time's
 /// median and 99th percentile over a busy stretch of runs, and the drawing's cost (the backend's
 /// work and showing the frame) against a bare Raylib-cs loop that draws the same meshes and particles
-/// of the last frame with the same shader, uncapped.
+/// of the last frame with the same shader, uncapped (the HUD hidden for that comparison).
 /// <c>dotnet run -c Release --project bench -- run [frames]</c>.</summary>
 public static class RunBenchmark
 {
@@ -58,11 +58,11 @@ public static class RunBenchmark
             if (GameManager.Instance.CurState == GameState.StateType.Game) inRun++;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        var snapshot = Snapshot.Take(host.Runtime.Graphics.Frame);
-        var stats = host.Renderer.LastStats;
 
-        // The same frames uncapped: what the frame costs, without the wait for the next tick.
+        // The same run uncapped: what a frame costs without the wait for the next tick. The HUD is
+        // hidden here, so that the drawing compared with the bare loop is the world's alone.
         host.Window.SetTargetFrameRate(0);
+        RushCrossing.Engine.Scene.GameObject.Find("UI Root")?.SetActive(false);
         var uncapped = new double[Math.Min(frames, 600)];
         var present = new double[uncapped.Length];
         var backend = new double[uncapped.Length];
@@ -77,6 +77,8 @@ public static class RunBenchmark
             uncapped[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             backend[i] = timing.LastMs;
         }
+        var snapshot = Snapshot.Take(host.Runtime.Graphics.Frame);
+        var stats = host.Renderer.LastStats;
         double engineDraw = Median(backend) + Median(present);
         host.Dispose();
         double bare = RunBare(snapshot, 600);
@@ -84,8 +86,8 @@ public static class RunBenchmark
         Console.WriteLine();
         Console.WriteLine($"run benchmark: {frames} frames of an autopilot run at 540 x 960, capped at 60 ({inRun} of them in the Game state)");
         Console.WriteLine($"  frame time, capped             median {Median(frameMs),7:0.00} ms   99th percentile {Percentile(frameMs, 0.99),7:0.00} ms   worst {frameMs.Max(),7:0.00} ms");
-        Console.WriteLine($"  frame cost, uncapped           median {Median(uncapped),7:0.00} ms   99th percentile {Percentile(uncapped, 0.99),7:0.00} ms");
-        Console.WriteLine($"  drawing (backend + show)       median {engineDraw,7:0.00} ms   ({stats.meshDraws} mesh draws, {stats.instancedDraws} instanced draws of {stats.instancedCopies}, {stats.particles} particles, {stats.uiBatches} UI batches)");
+        Console.WriteLine($"  world frame cost, uncapped     median {Median(uncapped),7:0.00} ms   99th percentile {Percentile(uncapped, 0.99),7:0.00} ms   (HUD hidden)");
+        Console.WriteLine($"  world drawing (backend + show) median {engineDraw,7:0.00} ms   ({stats.meshDraws} mesh draws, {stats.instancedDraws} instanced draws of {stats.instancedCopies}, {stats.particles} particles, {stats.uiBatches} UI batches)");
         Console.WriteLine($"  bare Raylib-cs, same meshes    median {bare,7:0.00} ms   ({snapshot.Meshes.Count} meshes, {snapshot.Particles.Count} particles, {snapshot.Triangles} triangles)");
         Console.WriteLine($"  ratio drawing / bare           {engineDraw / bare,7:0.00}   (goal 1.25 or less)");
         Console.WriteLine($"  allocated per frame            {allocated / (double)frames,7:0} bytes");
