@@ -20,17 +20,31 @@ public static class CarPictures
     /// <summary>Where the light comes from, in the picture's view space (x right, y up, z to the viewer).</summary>
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 0.8f, 0.55f));
 
+    // One supersampled depth and colour buffer serves every picture; it goes once the last is painted.
+    private static float[]? depthBuffer;
+    private static Color[]? colorBuffer;
+
     public static void Paint(AtlasPainter painter)
     {
-        for (int id = 1; id <= Count; id++)
+        for (int id = 1; id <= Count; id++) Paint(painter, id);
+    }
+
+    /// <summary>Paints the picture of car <paramref name="id"/> (1 to <see cref="Count"/>).</summary>
+    public static void Paint(AtlasPainter painter, int id)
+    {
+        var canvas = painter.Sprite("car_" + id, Width, Height);
+        var model = LoadModel(id);
+        depthBuffer ??= new float[Width * Samples * Height * Samples];
+        colorBuffer ??= new Color[depthBuffer.Length];
+        if (model == null || !Render(canvas, model, depthBuffer, colorBuffer))
         {
-            var canvas = painter.Sprite("car_" + id, Width, Height);
-            var model = LoadModel(id);
-            if (model == null || !Render(canvas, model))
-            {
-                Log.Info($"UI atlas: no model \"Game/car_{id}\" to draw the shop picture from; a plain silhouette stands in");
-                Silhouette(canvas, id);
-            }
+            Log.Info($"UI atlas: no model \"Game/car_{id}\" to draw the shop picture from; a plain silhouette stands in");
+            Silhouette(canvas, id);
+        }
+        if (id >= Count)
+        {
+            depthBuffer = null;
+            colorBuffer = null;
         }
     }
 
@@ -42,7 +56,7 @@ public static class CarPictures
     }
 
     /// <summary>Renders every mesh of <paramref name="model"/>; false when it has none.</summary>
-    internal static bool Render(SpriteCanvas canvas, GameObject model)
+    internal static bool Render(SpriteCanvas canvas, GameObject model, float[] depth, Color[] color)
     {
         var triangles = new List<(Vector3 a, Vector3 b, Vector3 c, Color color)>();
         // The car faces +z; turn it to drive towards the right and tip it towards the viewer.
@@ -94,8 +108,6 @@ public static class CarPictures
         canvas.Ellipse(Width * 0.5f, groundY + 2f, (max.X - min.X) * scale * 0.48f, 9f, new Color(0f, 0f, 0f, 0.22f));
 
         int w = Width * Samples, h = Height * Samples;
-        var depth = new float[w * h];
-        var color = new Color[w * h];
         Array.Fill(depth, float.MinValue);
         Vector3 ToPixel(Vector3 p) => new((offsetX + (p.X - min.X) * scale) * Samples, (groundY - (p.Y - min.Y) * scale) * Samples, p.Z);
         foreach (var (a, b, c, col) in triangles)

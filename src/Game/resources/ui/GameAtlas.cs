@@ -23,31 +23,105 @@ public static class GameAtlas
 
     private static readonly object Gate = new();
     private static UIAtlas? atlas;
+    private static Painting? painting;
 
-    /// <summary>The atlas, painted once per process (its art never changes).</summary>
+    /// <summary>The atlas, painted once per process (its art never changes). Whatever
+    /// <see cref="PaintNext"/> has not painted yet is painted now.</summary>
     public static UIAtlas Atlas
     {
         get
         {
-            lock (Gate) return atlas ??= Build();
+            lock (Gate)
+            {
+                if (atlas != null) return atlas;
+                painting ??= new Painting();
+                while (!painting.Step())
+                {
+                }
+                atlas = painting.Result;
+                painting = null;
+                return atlas;
+            }
+        }
+    }
+
+    /// <summary>The atlas with its basic sprites (white, panels, tiles, bars) painted, enough for
+    /// the loading screen, which must not wait for the rest: <see cref="PaintNext"/> paints the
+    /// rest a piece per frame while the bar fills.</summary>
+    public static UIAtlas Begin()
+    {
+        lock (Gate)
+        {
+            if (atlas != null) return atlas;
+            painting ??= new Painting();
+            return painting.Result;
+        }
+    }
+
+    /// <summary>Paints the next piece of an atlas begun with <see cref="Begin"/> (each a few
+    /// milliseconds); false when there is nothing left to paint.</summary>
+    public static bool PaintNext()
+    {
+        lock (Gate)
+        {
+            if (painting == null) return false;
+            if (painting.Step())
+            {
+                atlas = painting.Result;
+                painting = null;
+            }
+            return true;
         }
     }
 
     /// <summary>Paints a fresh atlas: the screens' sprites, the car pictures, then the HUD's and the ads'.</summary>
     public static UIAtlas Build()
     {
-        var texture = new Texture("GameAtlas", Width, Height) { filter = TextureFilter.Bilinear };
-        var result = new UIAtlas("GameAtlas", texture);
-        var painter = new AtlasPainter(result);
-        PaintBasics(painter);
-        PaintButtons(painter);
-        PaintIcons(painter);
-        PaintMedals(painter);
-        CarPictures.Paint(painter);
-        HudSprites.Paint(painter);
-        AdSprites.Paint(painter);
-        texture.Apply();
-        return result;
+        var p = new Painting();
+        while (!p.Step())
+        {
+        }
+        return p.Result;
+    }
+
+    /// <summary>An atlas being painted piece by piece, in a fixed order (the packer places the
+    /// sprites in the order they come). The basics are painted and uploaded at once; the
+    /// texture is uploaded again when the last piece is done.</summary>
+    private sealed class Painting
+    {
+        private readonly AtlasPainter painter;
+        private readonly Texture texture;
+        private int next;
+
+        public Painting()
+        {
+            texture = new Texture("GameAtlas", Width, Height) { filter = TextureFilter.Bilinear };
+            Result = new UIAtlas("GameAtlas", texture);
+            painter = new AtlasPainter(Result);
+            PaintBasics(painter);
+            texture.Apply();
+        }
+
+        public UIAtlas Result { get; }
+
+        /// <summary>Pieces after the basics: buttons, icons, medals, one per car picture, HUD, ads.</summary>
+        private static int Pieces => 3 + CarPictures.Count + 2;
+
+        /// <summary>Paints one piece; true once all are painted.</summary>
+        public bool Step()
+        {
+            if (next >= Pieces) return true;
+            int piece = next++;
+            if (piece == 0) PaintButtons(painter);
+            else if (piece == 1) PaintIcons(painter);
+            else if (piece == 2) PaintMedals(painter);
+            else if (piece < 3 + CarPictures.Count) CarPictures.Paint(painter, piece - 2);
+            else if (piece == 3 + CarPictures.Count) HudSprites.Paint(painter);
+            else AdSprites.Paint(painter);
+            if (next < Pieces) return false;
+            texture.Apply();
+            return true;
+        }
     }
 
     private static void PaintBasics(AtlasPainter p)
