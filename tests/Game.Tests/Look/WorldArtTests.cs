@@ -94,7 +94,8 @@ public sealed class WorldArtTests : IDisposable
         {
             int a = mesh.triangles[t], b = mesh.triangles[t + 1], c = mesh.triangles[t + 2];
             var cross = Vector3.Cross(mesh.vertices[b] - mesh.vertices[a], mesh.vertices[c] - mesh.vertices[a]);
-            if (mesh.normals[a].Y < 0.5f) continue;
+            // Upward faces of the body, not the patch of shade it stands on.
+            if (mesh.normals[a].Y < 0.5f || mesh.vertices[a].Y < 0.1f) continue;
             area[mesh.colors[a]] = area.GetValueOrDefault(mesh.colors[a]) + cross.Length();
         }
         return area.MaxBy(p => p.Value).Key;

@@ -13,6 +13,7 @@ public static class Palette
     public static readonly Color HeadLamp = Looks.Rgb(255, 250, 214);
     public static readonly Color TailLamp = Looks.Rgb(235, 30, 40);
     public static readonly Color Chrome = Looks.Rgb(214, 220, 228);
+    public static readonly Color Shadow = Looks.Rgb(26, 28, 36);
 
     // Roads and the track
     public static readonly Color Asphalt = Looks.Rgb(72, 74, 84);

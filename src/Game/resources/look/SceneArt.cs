@@ -134,6 +134,12 @@ public static class SceneArt
         pulse.rate = 0.8f;
         pulse.low = 0.55f;
         pulse.high = 1f;
+        // Headlight beams on the track ahead, in the lamplight that only the night shows.
+        var beams = new GlowBuilder();
+        var light = Looks.Rgb(255, 246, 210, 0.55f);
+        foreach (float x in new[] { -0.45f, 0.45f })
+            beams.Strip(new Vector3(x - 0.2f, 0.01f, 1f), new Vector3(x + 0.2f, 0.01f, 1f), new Vector3(x + 1.3f, 0.01f, 13f), new Vector3(x - 1.3f, 0.01f, 13f), light, light.WithAlpha(0f), Vector3.UnitY);
+        marker.Part(beams.ToMesh("Player Headlights"), Looks.LampPool, "Headlights");
         return marker;
     }
 

@@ -62,6 +62,7 @@ public static class CarBody
     {
         var body = new MeshBuilder();
         var lamps = new MeshBuilder();
+        AddShadow(body, s);
         AddBody(body, s);
         if (s.CabinHeight > 0f) AddCabin(body, s);
         AddWheels(body, s);
@@ -82,6 +83,13 @@ public static class CarBody
         box.center = new Vector3(b.center.X, (bottom + b.max.Y) * 0.5f, b.center.Z);
         box.size = new Vector3(b.size.X, b.max.Y - bottom, b.size.Z);
         return root;
+    }
+
+    /// <summary>A dark patch on the road under the car that sets it on the ground.</summary>
+    private static void AddShadow(MeshBuilder b, CarShape s)
+    {
+        float hw = s.Width * 0.5f, hl = s.Length * 0.5f + 0.06f;
+        b.Flat(-hw, hw, -hl, hl, Road + 0.008f, Palette.Shadow);
     }
 
     /// <summary>The lower body: a slab seen from the side with a sloping bonnet and boot.</summary>
