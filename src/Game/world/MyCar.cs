@@ -163,7 +163,7 @@ public class MyCar : BaseCar
         }
     }
 
-    public void ClearAnger()
+    private void ClearAnger()
     {
         curAnger = 0f;
         angerProtect = false;
@@ -210,9 +210,9 @@ public class MyCar : BaseCar
         foreach (var sound in BrakeSounds) sounds.StopSound(sound);
     }
 
-    /// <summary>Gives the running sprint and its after-glow back the time a pause took, so that a pause
-    /// never eats them.</summary>
-    public void ResumeAfterPause(float pausedSeconds)
+    /// <summary>Moves the running sprint and its after-glow on by <paramref name="pausedSeconds"/>, so
+    /// that a pause never eats them.</summary>
+    private void HoldSprintClock(float pausedSeconds)
     {
         if (pausedSeconds <= 0f) return;
         if (dazhaoStartTime > 0f) dazhaoStartTime += pausedSeconds;
@@ -224,12 +224,15 @@ public class MyCar : BaseCar
         var current = CurrentState;
         if (current == GameState.StateType.Pause)
         {
-            if (pausedAt <= 0f) pausedAt = Now;
+            // Held frame by frame, not at the resume: the gauge and the trail drawn under the pause
+            // screen read the sprint's clock too, and must see it stand still.
+            if (pausedAt > 0f) HoldSprintClock(Now - pausedAt);
+            pausedAt = Now;
             return;
         }
         if (pausedAt > 0f)
         {
-            if (current == GameState.StateType.Game) ResumeAfterPause(Now - pausedAt);
+            if (current == GameState.StateType.Game) HoldSprintClock(Now - pausedAt);
             pausedAt = 0f;
         }
         if (current != GameState.StateType.Game) return;
