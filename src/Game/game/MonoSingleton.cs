@@ -14,9 +14,10 @@ public class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
     {
         get
         {
-            if (mInstance != null && mInstance.IsAlive) return mInstance;
+            if (IsLive(mInstance)) return mInstance!;
             mInstance = GameObject.FindObjectOfType<T>();
-            if (mInstance == null)
+            // One marked for destruction (after DestroySelf) goes at the end of the frame: make a new one.
+            if (!IsLive(mInstance))
             {
                 var obj = new GameObject(typeof(T).Name);
                 // Adding the component runs its creation step, which stores it already.
@@ -29,9 +30,11 @@ public class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
                 }
                 obj.Transform.SetParent(boot.Transform);
             }
-            return mInstance;
+            return mInstance!;
         }
     }
+
+    private static bool IsLive(T? c) => c != null && c.IsAlive && !c.IsDestroying;
 
     public void Startup()
     {
@@ -46,7 +49,7 @@ public class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 
     protected override void Awake()
     {
-        if (mInstance == null || !mInstance.IsAlive) mInstance = (T)this;
+        if (!IsLive(mInstance)) mInstance = (T)this;
         GameObject.DontDestroyOnLoad(GameObject);
         Init();
     }

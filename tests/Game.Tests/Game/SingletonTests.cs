@@ -96,14 +96,19 @@ public sealed class SingletonTests : IDisposable
         Assert.Equal(1, first.inits);
     }
 
-    [Fact]
-    public void AfterDestroySelfTheNextAccessMakesANewComponent()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AfterDestroySelfTheNextAccessMakesANewComponent(int framesBetween)
     {
         var first = FirstHolder.Instance;
         first.DestroySelf();
-        host.RunFrames(1);
+        host.RunFrames(framesBetween);
         var next = FirstHolder.Instance;
         Assert.NotSame(first, next);
+        host.RunFrames(1);
+        Assert.False(first.IsAlive);
         Assert.True(next.IsAlive);
+        Assert.Same(next, FirstHolder.Instance);
     }
 }
