@@ -8,23 +8,11 @@ public interface IPlatformActivity
     object? Call(string methodName, object[] param);
 }
 
-/// <summary>The desktop has no activity to call: every call does nothing and returns nothing.</summary>
-public sealed class DesktopActivity : IPlatformActivity
-{
-    public static readonly DesktopActivity Instance = new();
-
-    private DesktopActivity()
-    {
-    }
-
-    public object? Call(string methodName, object[] param) => null;
-}
-
 /// <summary>Calls a method of the current platform activity by name.</summary>
 public static class AndroidSDKHelper
 {
-    /// <summary>The activity in use; none when the platform has none.</summary>
-    public static IPlatformActivity? currentActivity = DesktopActivity.Instance;
+    /// <summary>The activity in use; none on the desktop, which has no activity to call.</summary>
+    public static IPlatformActivity? currentActivity;
 
     /// <summary>Calls <paramref name="methodName"/> and ignores its result; a failure is logged, never thrown.</summary>
     public static void FuncCall(string methodName, object[] param)

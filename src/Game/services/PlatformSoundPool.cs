@@ -12,36 +12,3 @@ public interface IAudioCenter
 
     void unloadSound(int id);
 }
-
-/// <summary>A sound pool outside the game's own mixer, addressed by sound name.</summary>
-public interface ISoundPoolBridge
-{
-    void PlaySound(string name, float volume, bool isAutoLoad);
-
-    void UnloadSound(string name);
-
-    void ReleaseAllSound();
-}
-
-/// <summary>The desktop has no platform sound pool: the game's own mixer plays everything, so
-/// this bridge does nothing.</summary>
-public sealed class DesktopSoundPool : ISoundPoolBridge
-{
-    public static readonly DesktopSoundPool Instance = new();
-
-    private DesktopSoundPool()
-    {
-    }
-
-    public void PlaySound(string name, float volume, bool isAutoLoad)
-    {
-    }
-
-    public void UnloadSound(string name)
-    {
-    }
-
-    public void ReleaseAllSound()
-    {
-    }
-}

@@ -4,7 +4,7 @@ namespace RushCrossing.Game;
 
 /// <summary>The bridge to Android's platform sound pool. A name plays from its next call on once
 /// the pool has loaded it; nothing is played by the call that loads it.</summary>
-public sealed class SoundPlayForAndroid : ISoundPoolBridge
+public sealed class SoundPlayForAndroid
 {
     public const string AudioCenterClass = "com.quorvel.zelk.AudioCenter";
 
@@ -57,21 +57,19 @@ public sealed class SoundPlayForAndroid : ISoundPoolBridge
     }
 }
 
-/// <summary>Sounds of the platform pool addressed by a type folder and a name ("type/name").</summary>
+/// <summary>Sounds of the platform pool addressed by a type folder and a name ("type/name"), through
+/// the bridge's shared instance. No part of the game calls it; where the platform supplies no pool,
+/// a call logs that the pool is missing.</summary>
 public static class AndroidSoundPlay
 {
-    /// <summary>The pool in use: the desktop's does nothing; an Android build sets
-    /// <see cref="SoundPlayForAndroid.GetInstance"/>.</summary>
-    public static ISoundPoolBridge bridge = DesktopSoundPool.Instance;
-
     public static void PlaySound(string soundName, string soundType, float volume, bool isLoop) =>
-        bridge.PlaySound(soundType + "/" + soundName, volume, true);
+        SoundPlayForAndroid.GetInstance().PlaySound(soundType + "/" + soundName, volume, true);
 
     public static void UnLoadSound(string soundType, string soundName)
     {
-        if (string.IsNullOrEmpty(soundName)) bridge.ReleaseAllSound();
-        else bridge.UnloadSound(soundType + "/" + soundName);
+        if (string.IsNullOrEmpty(soundName)) SoundPlayForAndroid.GetInstance().ReleaseAllSound();
+        else SoundPlayForAndroid.GetInstance().UnloadSound(soundType + "/" + soundName);
     }
 
-    public static void ReleaseAllSound() => bridge.ReleaseAllSound();
+    public static void ReleaseAllSound() => SoundPlayForAndroid.GetInstance().ReleaseAllSound();
 }

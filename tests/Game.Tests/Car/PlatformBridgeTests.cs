@@ -47,15 +47,57 @@ public sealed class PlatformBridgeTests
         Assert.Equal(new[] { "声音未加载b", "声音组件初始化失败：com.quorvel.zelk.AudioCenter" }, capture.Errors);
     }
 
+    private sealed class ThrowingActivity : IPlatformActivity
+    {
+        public object? Call(string methodName, object[] param) => throw new InvalidOperationException("boom");
+    }
+
     [Fact]
-    public void On_the_desktop_both_bridges_do_nothing_and_log_nothing()
+    public void The_facade_joins_type_and_name_on_the_shared_bridge_which_logs_a_missing_pool()
     {
         Log.EchoToStandardError = false;
         using var capture = Log.Capture();
-        AndroidSoundPlay.PlaySound("click", "ui", 1f, false);
-        AndroidSoundPlay.UnLoadSound("ui", "");
-        AndroidSDKHelper.FuncCall("showToast", new object[] { "hi" });
-        Assert.Equal(0, AndroidSDKHelper.FuncCall<int>("getVersion", Array.Empty<object>()));
-        Assert.Empty(capture.Lines);
+        SoundPlayForAndroid.ResetInstance();
+        try
+        {
+            AndroidSoundPlay.PlaySound("click", "ui", 1f, false);
+            Assert.Equal(new[] { "声音组件初始化失败：com.quorvel.zelk.AudioCenter" }, capture.Errors);
+
+            var pool = new FakePool();
+            SoundPlayForAndroid.GetInstance().soundObj = pool;
+            AndroidSoundPlay.PlaySound("click", "ui", 0.5f, false);
+            AndroidSoundPlay.PlaySound("click", "ui", 0.5f, false);
+            AndroidSoundPlay.UnLoadSound("ui", "");
+            Assert.Equal(new[] { "load Sound/ui/click.ogg True", "play 5 0.5", "unload 5" }, pool.calls);
+            Assert.Empty(SoundPlayForAndroid.GetInstance().soundDic);
+        }
+        finally
+        {
+            SoundPlayForAndroid.ResetInstance();
+        }
+    }
+
+    [Fact]
+    public void The_activity_call_logs_a_failure_and_the_typed_one_passes_it_on()
+    {
+        Log.EchoToStandardError = false;
+        using var capture = Log.Capture();
+        var before = AndroidSDKHelper.currentActivity;
+        try
+        {
+            AndroidSDKHelper.currentActivity = null; // the desktop has none: nothing happens
+            AndroidSDKHelper.FuncCall("showToast", new object[] { "hi" });
+            Assert.Equal(0, AndroidSDKHelper.FuncCall<int>("getVersion", Array.Empty<object>()));
+            Assert.Empty(capture.Lines);
+
+            AndroidSDKHelper.currentActivity = new ThrowingActivity();
+            AndroidSDKHelper.FuncCall("showToast", new object[] { "hi" });
+            Assert.Equal(new[] { "call sdk get exception methodName:showToast message: boom" }, capture.Errors);
+            Assert.Throws<InvalidOperationException>(() => AndroidSDKHelper.FuncCall<int>("getVersion", Array.Empty<object>()));
+        }
+        finally
+        {
+            AndroidSDKHelper.currentActivity = before;
+        }
     }
 }
