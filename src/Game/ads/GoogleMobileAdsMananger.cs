@@ -1,6 +1,7 @@
 using System.Collections;
 using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 
 namespace RushCrossing.Game;
@@ -209,10 +210,13 @@ public class GoogleMobileAdsMananger : MonoSingleton<GoogleMobileAdsMananger>
 
     private void HandleUserEarnedReward(object? sender, Reward args) => StartCoroutine(SuccessCallBack());
 
-    /// <summary>Pays the reward on the frame after it was earned, from the frame loop, never inside the event.</summary>
+    /// <summary>Pays the reward on the frame after it was earned, from the frame loop, never inside the
+    /// event. A screen that has closed in the meantime is not called back.</summary>
     private IEnumerator SuccessCallBack()
     {
         yield return null;
-        successCallbackAct?.Invoke();
+        var callback = successCallbackAct;
+        if (callback == null || callback.Target is Component { IsAlive: false }) yield break;
+        callback();
     }
 }

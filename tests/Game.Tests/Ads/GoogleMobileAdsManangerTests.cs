@@ -1,5 +1,6 @@
 using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Scene;
 
 namespace RushCrossing.Game.Tests.Ads;
 
@@ -189,6 +190,28 @@ public sealed class GoogleMobileAdsManangerTests
         Assert.Equal(1, paidCount);
         Assert.True(paidFrame > earnedFrame);
         Assert.True(cardGoneWhenPaid); // paid once the card has gone, with the game running again
+    }
+
+    private sealed class Screen : Component
+    {
+        public int paid;
+
+        public void SDKCallBack() => paid++;
+    }
+
+    [Fact]
+    public void A_screen_that_closes_before_its_reward_is_paid_is_not_called_back()
+    {
+        using var scene = new AdScene(AdNetworkMode.Normal, s => s.RewardedSeconds = 1f);
+        scene.WaitForLoads();
+        var screen = new GameObject("UI_ReviveUI").AddComponent<Screen>();
+        scene.Manager.ShowRewardedAd(screen.SDKCallBack);
+        scene.Host.RunSeconds(1.5); // the reward is earned under the card
+        GameObject.Destroy(screen.GameObject);
+        scene.Network.CloseCard();
+        scene.Host.RunFrames(5);
+        Assert.False(screen.IsAlive);
+        Assert.Equal(0, screen.paid);
     }
 
     [Fact]
