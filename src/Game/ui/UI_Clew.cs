@@ -29,8 +29,12 @@ public class UI_Clew : Component
 
     private GameObject? itemTemplate;
 
+    // Made once: a message on every near miss must not make a new callback each time.
+    private UI_ClewItem.CompleteCallBack? returnItem;
+
     protected override void Awake()
     {
+        returnItem = ReturnItem;
         itemTemplate = items.Count > 0 && items[0] != null ? items[0].GameObject : null;
         lastIndex = items.Count - 1;
         _instance = this;
@@ -81,7 +85,7 @@ public class UI_Clew : Component
             items.RemoveAt(lastIndex);
             lastIndex--;
         }
-        item.completeFun = ReturnItem;
+        item.completeFun = returnItem;
 
         var t = item.Transform;
         var main = GameManager.Instance.main;

@@ -17,8 +17,9 @@ public class UI_ClewItem : Component
 
     public UILabel? label;
     public CompleteCallBack? completeFun;
-    public Tweener<Vector3>? tweener;
-    public Tweener<float>? tweenerAl;
+    // The kept tweens drive this item only; a copy of the item makes its own on its first message.
+    [NonSerialized] public Tweener<Vector3>? tweener;
+    [NonSerialized] public Tweener<float>? tweenerAl;
     public Vector3 movePos;
 
     /// <summary>Starts a message from the item's current local position.</summary>

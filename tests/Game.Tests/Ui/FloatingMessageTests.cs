@@ -106,6 +106,33 @@ public sealed class FloatingMessageTests : IDisposable
         Assert.InRange(item.Transform.LocalPosition.Y, 50f, 53f);
     }
 
+    // Messages come with every near miss and smash: once both items have shown one, another
+    // costs no allocation, and a copy grown from a used item makes tweens of its own.
+    [Fact]
+    public void A_warm_pool_shows_a_message_without_allocating_and_a_grown_copy_drives_only_itself()
+    {
+        UI_Clew.Show("a", Vector3.Zero, Color.red);
+        UI_Clew.Show("b", Vector3.Zero, Color.red);
+        scene.UI.Host.RunSeconds(1.1);
+        UI_Clew.Show("c", Vector3.Zero, Color.red);
+        scene.UI.Host.RunSeconds(1.1);
+
+        var pos = new Vector3(10f, 20f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UI_Clew.Show("d", pos, Color.green);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        using var log = Log.Capture();
+        UI_Clew.Show("e", Vector3.Zero, Color.red);
+        UI_Clew.Show("f", new Vector3(0f, -300f, 0f), Color.red);   // no item free: a copy of the used first one
+        var copy = layer.item!;
+        Assert.NotSame(first.tweener, copy.tweener);
+        scene.UI.Host.RunSeconds(0.5);
+        Assert.InRange(copy.Transform.LocalPosition.Y, -260f, -240f);
+        Assert.Empty(log.Lines);
+    }
+
     [Theory]
     [InlineData(25f, true, true, -12f)]
     [InlineData(-25f, true, true, 12f)]
