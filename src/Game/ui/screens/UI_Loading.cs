@@ -65,9 +65,9 @@ public class UI_Loading : UI_Base
 
     private void TryLogin()
     {
-        if (loginRequested) return;
-        var main = GameManager.Instance.main;
-        if (main == null || GameManager.Instance.gameState == null || main.StartupError != null) return;
+        // The state machine has its state holder once the configuration has arrived; a start-up
+        // that stopped never gets one, so the screen stays with its message.
+        if (loginRequested || GameManager.Instance.gameState == null) return;
         loginRequested = true;
         GameManager.Instance.ChangeGameState(GameState.StateType.Login);
         Close();
