@@ -34,7 +34,7 @@ public sealed class RunScreenTests : IDisposable
 
     private UI_MainUI OpenHud()
     {
-        var hud = (UI_MainUI)UIManager.ShowUI(RunScreenTemplates.MainPath)!;
+        var hud = (UI_MainUI)UIManager.ShowUI(UIPaths.MainUI)!;
         rig.Host.RunFrames(1);
         return hud;
     }

@@ -10,8 +10,7 @@ namespace RushCrossing.Game;
 /// portrait on the 720 × 1280 root (origin at the centre, y up).</summary>
 public static class RunScreenTemplates
 {
-    public const string ReadyPath = "UI/UI_ReadyUI";
-    public const string MainPath = "UI/UI_MainUI";
+    /// <summary>The pause screen's path; the ready countdown and the HUD open at theirs in <see cref="UIPaths"/>.</summary>
     public const string PausePath = "UI/UI_Pause";
 
     /// <summary>Rounded bold figures for the HUD's numbers; the text font fills in what it lacks.</summary>
@@ -31,8 +30,8 @@ public static class RunScreenTemplates
 
     public static void Register(ResourceLibrary library)
     {
-        library.RegisterTemplate(ReadyPath, BuildReady);
-        library.RegisterTemplate(MainPath, BuildMain);
+        library.RegisterTemplate(UIPaths.ReadyUI, BuildReady);
+        library.RegisterTemplate(UIPaths.MainUI, BuildMain);
         library.RegisterTemplate(PausePath, BuildPause);
     }
 
