@@ -98,11 +98,12 @@ public class GameMain : Component
         StopStartup($"{ConfigDecoder.FileName} could not be fetched: {value.error}");
 
     /// <summary>The game cannot start without its configuration: nothing is initialised, no saved
-    /// value is touched, and the loading screen tells the player.</summary>
+    /// value is touched, and the loading screen tells the player. The failure itself was logged as an
+    /// error where it happened; this line only says that the start-up ends there.</summary>
     private void StopStartup(string reason)
     {
         StartupError = reason;
-        Log.Error("start-up stopped: " + reason);
+        Log.Info("start-up stopped: " + reason);
         UI_Loading.ShowStartupError(reason);
     }
 

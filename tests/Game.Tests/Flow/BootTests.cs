@@ -80,8 +80,11 @@ public sealed class BootTests : IDisposable
         Assert.Null(game.Game.gameState);
         Assert.Null(game.Car);
         Assert.Contains(reason, game.Main.StartupError);
-        Assert.Contains(game.Errors, e => e.Contains(ConfigDecoder.FileName, StringComparison.Ordinal) && e.Contains(reason, StringComparison.Ordinal));
-        if (bytes == null) Assert.Contains(game.Errors, e => e.StartsWith("error -> file not found  url:", StringComparison.Ordinal));
+        Assert.Contains(game.Infos, e => e.StartsWith("start-up stopped: ", StringComparison.Ordinal) && e.Contains(reason, StringComparison.Ordinal));
+        if (bytes == null)
+            Assert.Equal(new[] { "error -> file not found  url:" + GameResources.StreamingAssetsPath + "/" + ConfigDecoder.FileName }, game.Errors);
+        else
+            Assert.Contains(game.Errors, e => e.Contains(ConfigDecoder.FileName, StringComparison.Ordinal) && e.Contains(reason, StringComparison.Ordinal));
 
         var message = GameObject.Find("u_message")?.GetComponent<Engine.UI.UILabel>();
         Assert.NotNull(message);
