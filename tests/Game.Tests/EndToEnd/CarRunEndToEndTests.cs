@@ -73,6 +73,24 @@ public sealed class CarRunEndToEndTests
         Assert.DoesNotContain(boot.Errors, e => e.Contains(" failed:", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_banner_shows_while_the_hud_is_open_and_goes_when_the_hud_closes()
+    {
+        using var boot = GameBoot.Start().ToLogin();
+        var network = (RushCrossing.Engine.Ads.SimulatedAdNetwork)boot.Host.Runtime.Ads.Network;
+        Assert.True(boot.Until(() => GoogleMobileAdsMananger.Instance.bannerIsCanShow, 30), "the banner never loaded");
+        Assert.Null(network.Banner);
+
+        GameManager.Instance.ChangeGameState(GameState.StateType.Game);
+        boot.Frames(1);
+        Assert.NotNull(network.Banner);
+
+        UIManager.CloseAllUI();
+        boot.Frames(2);
+        Assert.False(UIManager.curShowUI.TryGetValue(UIPaths.MainUI, out var hud) && hud.IsAlive);
+        Assert.Null(network.Banner);
+    }
+
     /// <summary>Drives on and, with the shield kept down, stops on the next road that has traffic,
     /// until a car hits; stopped short of one, it drives on to the next. The score at the moment of death.</summary>
     private static int DieOnTheRoad(GameBoot boot, MyCar car)
