@@ -39,7 +39,7 @@ public sealed class Autopilot : Component
     private float nextScreenAction;
     private object? lastClickedScreen;
     private float lastClickTime = -100f;
-    private object? situation;
+    private GameState.StateType? situation;
     private float situationSince;
     private float adSeenSince = -1f;
     private AdWatch? adWatch;
@@ -219,7 +219,7 @@ public sealed class Autopilot : Component
     /// <summary>Nothing known to click: after a while, the buttons on show get a click each in turn.</summary>
     private void Unstick(GameState.StateType state)
     {
-        if (!Equals(situation, state))
+        if (situation != state)
         {
             situation = state;
             situationSince = Now;
