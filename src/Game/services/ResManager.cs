@@ -48,7 +48,8 @@ public sealed class ResManager : SingletonClass<ResManager>
         {
             if (objPrefab.ContainsKey(name)) continue;
             var template = GameResources.Load(path) as GameObject;
-            if (template == null) Log.Error($"pool \"{name}\": {path} is not a scene object; nothing is registered under it");
+            // Not a failure yet: the name is registered with none, and only a GetObj that needs a copy fails.
+            if (template == null) Log.Info($"pool \"{name}\": {path} is not a scene object; nothing is registered under it");
             objPrefab.Add(name, template);
         }
     }

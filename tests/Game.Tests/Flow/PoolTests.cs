@@ -72,7 +72,8 @@ public sealed class PoolTests : IDisposable
     public void A_name_without_a_free_object_or_usable_template_logs_and_gives_none(string name)
     {
         Assert.Null(pool.GetObj(name, scene.Main.unitLayer, 16));
-        Assert.Contains("找不到指定的资源：" + name, scene.Log.Errors);
+        // The one error is the refused request: templates that are missing at start-up are not errors yet.
+        Assert.Equal(new[] { "找不到指定的资源：" + name }, scene.Log.Errors);
     }
 
     [Fact]
