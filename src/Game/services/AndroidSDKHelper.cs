@@ -32,6 +32,11 @@ public static class AndroidSDKHelper
     public static T? FuncCall<T>(string methodName, object[] param)
     {
         var result = currentActivity?.Call(methodName, param);
-        return result == null ? default : (T)Convert.ChangeType(result, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+        return result switch
+        {
+            null => default,
+            T same => same,
+            _ => (T)Convert.ChangeType(result, typeof(T), System.Globalization.CultureInfo.InvariantCulture),
+        };
     }
 }

@@ -52,6 +52,11 @@ public sealed class PlatformBridgeTests
         public object? Call(string methodName, object[] param) => throw new InvalidOperationException("boom");
     }
 
+    private sealed class AnsweringActivity : IPlatformActivity
+    {
+        public object? Call(string methodName, object[] param) => methodName == "getVersion" ? 7L : new List<string> { "a" };
+    }
+
     [Fact]
     public void The_facade_joins_type_and_name_on_the_shared_bridge_which_logs_a_missing_pool()
     {
@@ -94,6 +99,11 @@ public sealed class PlatformBridgeTests
             AndroidSDKHelper.FuncCall("showToast", new object[] { "hi" });
             Assert.Equal(new[] { "call sdk get exception methodName:showToast message: boom" }, capture.Errors);
             Assert.Throws<InvalidOperationException>(() => AndroidSDKHelper.FuncCall<int>("getVersion", Array.Empty<object>()));
+
+            // The result comes back as T: converted where it must be, as it is where it already is one.
+            AndroidSDKHelper.currentActivity = new AnsweringActivity();
+            Assert.Equal(7, AndroidSDKHelper.FuncCall<int>("getVersion", Array.Empty<object>()));
+            Assert.Equal(new[] { "a" }, AndroidSDKHelper.FuncCall<IList<string>>("getNames", Array.Empty<object>()));
         }
         finally
         {
