@@ -49,7 +49,7 @@ internal sealed class KillCampaign
             if (kill % options.PerPlayer == 0) last = NewPlayer();
             last = KillOnce(kill + 1, last);
         }
-        Console.WriteLine($"savekill: {options.Kills} kills in {wall.Elapsed.TotalSeconds:0.0} s; {savesSeen} completed saves seen while playing; {tempLeft} kills cut a save short (a temporary file left); {killedBeforeFirstSave} kills before any save of that start; at most {mostTemps} temporary file at a time");
+        Console.WriteLine($"savekill: {options.Kills} kills in {wall.Elapsed.TotalSeconds:0.0} s; {savesSeen} completed saves seen while playing; {tempLeft} kills cut a save short (a temporary file left); {killedBeforeFirstSave} kills before that start had changed the save; at most {mostTemps} temporary file at a time");
         if (faults.Count == 0) Console.WriteLine("savekill: PASS: after every kill the save loaded, nothing went back past the last save seen, no stray files");
         foreach (var (what, n) in faults.OrderByDescending(f => f.Value)) Console.WriteLine($"  FAULT ×{n}: {what}");
         Directory.Delete(scratch, recursive: true);
@@ -77,6 +77,9 @@ internal sealed class KillCampaign
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RushCrossing.SaveKill.dll"));
         foreach (string a in new[] { "play", "--data-dir", dataDir, "--seed", (options.Seed * 1000 + number).ToString(System.Globalization.CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
         int after = options.MinMs + random.Next(options.MaxMs - options.MinMs + 1);
+        // Every other kill lands just after a save is seen, when the next save of a burst (a
+        // purchase, the daily grant, the results) is most likely under way; the rest at any moment.
+        bool atASave = random.Next(2) == 0;
         using var child = Process.Start(start)!;
         var stderr = child.StandardError.ReadToEndAsync();
         _ = child.StandardOutput.ReadToEndAsync();
@@ -92,6 +95,11 @@ internal sealed class KillCampaign
                 savesSeen++;
                 sawSave = true;
                 last = seen;
+                if (atASave && clock.ElapsedMilliseconds >= options.MinMs)
+                {
+                    Thread.SpinWait(random.Next(20_000));
+                    break;
+                }
             }
             Thread.Sleep(1);
         }
@@ -164,9 +172,11 @@ internal sealed class KillCampaign
         return progress;
     }
 
+    /// <summary>Counts a fault by its kind (its numbers and names taken out); the first of each kind is shown whole.</summary>
     private void Fault(int number, string what)
     {
-        faults[what] = faults.GetValueOrDefault(what) + 1;
-        if (faults[what] == 1) Console.WriteLine($"  kill {number}: {what}");
+        string kind = System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Replace(what, "\"[^\"]*\"", "\"…\""), @"\d+", "N");
+        faults[kind] = faults.GetValueOrDefault(kind) + 1;
+        if (faults[kind] == 1) Console.WriteLine($"  kill {number}: {what}");
     }
 }
