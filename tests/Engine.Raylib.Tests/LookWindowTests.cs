@@ -42,14 +42,14 @@ public sealed class LookWindowTests
         StartupScene.Build(host.Runtime);
         Autopilot.Begin();
         var game = GameManager.Instance;
-        RunUntil(host, () => game.CurState == GameState.StateType.Game && game.myCar != null, 60 * 20, "the autopilot never started a run");
+        RunUntil(host, () => game.CurState == GameState.StateType.Game && game.myCar != null, 20f, "the autopilot never started a run");
         var map = game.gameMap!;
         // The map draws day or night at random: draw again until the wanted one comes up.
         for (int i = 0; i < 100 && map.isNight != night; i++) map.ChangeLight();
         Assert.Equal(night, map.isNight);
         // Traffic spawned from now on carries its night lights; let the road fill.
-        RunUntil(host, () => false, 120, null);
-        RunUntil(host, () => arrange(host), 60 * 25, "the moment to shoot never came");
+        RunUntil(host, () => false, 2f, null);
+        RunUntil(host, () => arrange(host), 25f, "the moment to shoot never came");
         var ui = GameObject.Find("UI Root");
         ui?.SetActive(false);
         host.Options.Frames = host.FrameCount + 1;
@@ -58,17 +58,18 @@ public sealed class LookWindowTests
         return (new Picture(shot), game.main!.gameCamer!.backgroundColor);
     }
 
-    private static void RunUntil(DesktopHost host, Func<bool> done, int frames, string? failure)
+    /// <summary>Runs frames until <paramref name="done"/> or until <paramref name="seconds"/> of real time
+    /// have passed (a loaded machine draws fewer frames, not more time); then fails with <paramref name="failure"/> if given.</summary>
+    private static void RunUntil(DesktopHost host, Func<bool> done, float seconds, string? failure)
     {
-        for (int i = 0; i < frames; i++)
+        float end = host.Runtime.Time.RealtimeSinceStartup + seconds;
+        while (host.Runtime.Time.RealtimeSinceStartup < end)
         {
             if (done()) return;
             host.RunFrame();
         }
         if (failure != null) Assert.Fail(failure);
     }
-
-    private static int Brightness((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B));
 
     private static double MeanLuminance(Picture p)
     {
@@ -108,8 +109,14 @@ public sealed class LookWindowTests
         Assert.True(day.DistinctColours() > 400, "the picture is nearly blank");
         var car = day.At(CarX, CarY);
         Assert.True(car.B > car.R + 60 && car.B > 150, $"the player's car at ({CarX}, {CarY}) is {car}, not sky blue");
-        var track = day.At(TrackX, TrackY);
-        Assert.True(Math.Abs(track.R - track.B) < 40 && track.R is > 50 and < 170, $"the track at ({TrackX}, {TrackY}) is {track}, not asphalt");
+        // The track ahead is asphalt (a crossing car may cover a stretch of it).
+        int asphalt = 0, samples = 0;
+        for (int y = TrackY - 150; y <= TrackY + 150; y += 10, samples++)
+        {
+            var t = day.At(TrackX, y);
+            if (Math.Abs(t.R - t.B) < 40 && Math.Abs(t.G - t.B) < 40 && t.R is > 50 and < 170) asphalt++;
+        }
+        Assert.True(asphalt * 2 > samples, $"{asphalt} of {samples} points of the track ahead are asphalt");
         Assert.True(sky.b > sky.r && sky.b > 0.8f, "the day sky " + sky);
         // Grass by day, each side of the track at the car.
         var grass = day.At(40, CarY);
@@ -120,8 +127,16 @@ public sealed class LookWindowTests
         Assert.True(nightSky.b > nightSky.r && nightSky.b < 0.4f, "the night sky " + nightSky);
         double dayLum = MeanLuminance(day), nightLum = MeanLuminance(night);
         Assert.True(nightLum < dayLum * 0.55, $"night {nightLum:0} against day {dayLum:0}");
-        var nightTrack = night.At(TrackX, TrackY);
-        Assert.True(nightTrack.B >= nightTrack.R, $"the night is not blue: {nightTrack}");
+        // A blue night: across the world, more blue than red.
+        long red = 0, blue = 0;
+        for (int y = 120; y < 860; y += 8)
+            for (int x = 0; x < night.Width; x += 8)
+            {
+                var c = night.At(x, y);
+                red += c.R;
+                blue += c.B;
+            }
+        Assert.True(blue > red, $"the night is not blue: red {red}, blue {blue}");
         // Lights outshine the night: a good number of pixels far brighter than the scene's average.
         int bright = Count(night, 0, 120, night.Width, 740, (r, g, b) => Math.Max(r, Math.Max(g, b)) > 200);
         Assert.True(bright > 150, $"{bright} bright pixels at night, average {nightLum:0}");
