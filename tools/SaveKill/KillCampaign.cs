@@ -41,7 +41,7 @@ internal sealed class KillCampaign
     public int Run()
     {
         Log.EchoToStandardError = false;
-        Console.WriteLine($"savekill: {options.Kills} kills, {options.MinMs}–{options.MaxMs} ms after each start, a new player every {options.PerPlayer}, seed {options.Seed}, data in {dataDir}");
+        Console.WriteLine($"savekill: {options.Kills} kills, {options.MinMs}–{options.MaxMs} ms after each start, a new player every {options.PerPlayer}, seed {options.Seed}, data in {dataDir}; the game: {options.App ?? "this tool's play command (autopilot and shopper)"}");
         var wall = Stopwatch.StartNew();
         SavedProgress last = null!;
         for (int kill = 0; kill < options.Kills; kill++)
@@ -74,8 +74,11 @@ internal sealed class KillCampaign
     private SavedProgress KillOnce(int number, SavedProgress last)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RushCrossing.SaveKill.dll"));
-        foreach (string a in new[] { "play", "--data-dir", dataDir, "--seed", (options.Seed * 1000 + number).ToString(System.Globalization.CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        string seed = (options.Seed * 1000 + number).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string[] args = options.App != null
+            ? new[] { options.App, "--headless", "--autoplay", "--mute", "--frames", "100000000", "--seed", seed, "--data-dir", dataDir }
+            : new[] { Path.Combine(AppContext.BaseDirectory, "RushCrossing.SaveKill.dll"), "play", "--data-dir", dataDir, "--seed", seed };
+        foreach (string a in args) start.ArgumentList.Add(a);
         int after = options.MinMs + random.Next(options.MaxMs - options.MinMs + 1);
         // Every other kill lands just after a save is seen, when the next save of a burst (a
         // purchase, the daily grant, the results) is most likely under way; the rest at any moment.

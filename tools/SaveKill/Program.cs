@@ -8,13 +8,16 @@ namespace RushCrossing.SaveKill;
 /// <summary>Kills the game with SIGKILL at random moments while it plays and saves, and checks after
 /// every kill that the save file loads, that nothing went back past the last save seen complete,
 /// and that no stray files pile up. The game runs as this tool's own "play" command: the whole game
-/// on the headless host with the autopilot driving and a shopper spending coins.</summary>
+/// on the headless host with the autopilot driving and a shopper spending coins, or with --app the
+/// built program in its own headless autoplay mode.</summary>
 internal static class Program
 {
     private const string Usage = """
         Usage:
-          RushCrossing.SaveKill [--kills 100] [--seed 1] [--min-ms 150] [--max-ms 3000] [--per-player 10] [--keep DIR]
-              kill the game that many times and check the save after each kill
+          RushCrossing.SaveKill [--kills 100] [--seed 1] [--min-ms 150] [--max-ms 3000] [--per-player 10] [--keep DIR] [--app RushCrossing.dll]
+              kill the game that many times and check the save after each kill; with --app the
+              game killed is the built program itself (--headless --autoplay --data-dir), which
+              plays and banks coins but buys nothing
           RushCrossing.SaveKill play --data-dir DIR [--seed N]
               play until killed (what the kills hit)
         """;
@@ -61,12 +64,12 @@ internal static class Program
     }
 }
 
-internal sealed record KillOptions(int Kills, int Seed, int MinMs, int MaxMs, int PerPlayer, string? Keep, string Assets)
+internal sealed record KillOptions(int Kills, int Seed, int MinMs, int MaxMs, int PerPlayer, string? Keep, string Assets, string? App)
 {
     public static KillOptions? Parse(string[] args)
     {
         int kills = 100, seed = 1, min = 150, max = 3000, perPlayer = 10;
-        string? keep = null;
+        string? keep = null, app = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? v = i + 1 < args.Length ? args[i + 1] : null;
@@ -78,6 +81,7 @@ internal sealed record KillOptions(int Kills, int Seed, int MinMs, int MaxMs, in
                 "--max-ms" => int.TryParse(v, CultureInfo.InvariantCulture, out max),
                 "--per-player" => int.TryParse(v, CultureInfo.InvariantCulture, out perPlayer) && perPlayer > 0,
                 "--keep" => (keep = v) != null,
+                "--app" => (app = v) != null && File.Exists(app),
                 _ => false,
             };
             if (!ok) return null;
@@ -85,7 +89,7 @@ internal sealed record KillOptions(int Kills, int Seed, int MinMs, int MaxMs, in
         }
         string? assets = ShippedAssets();
         if (assets == null || max < min) return null;
-        return new KillOptions(kills, seed, min, max, perPlayer, keep, assets);
+        return new KillOptions(kills, seed, min, max, perPlayer, keep, assets, app == null ? null : Path.GetFullPath(app));
     }
 
     /// <summary>The game's streaming-assets folder in the source tree, found upwards from the tool.</summary>
