@@ -49,6 +49,8 @@ internal static class Program
         var maxFirst = new Dictionary<string, int>(StringComparer.Ordinal);
         var maxSecond = new Dictionary<string, int>(StringComparer.Ordinal);
         var wall = Stopwatch.StartNew();
+        var screens = new ScreenWatch();
+        Dictionary<string, int> held;
 
         Console.WriteLine($"soak: {o.Minutes} min of game time ({frames} frames), seed {o.Seed}, data in {dataDir}");
         using (var host = new HeadlessHost(new HostOptions { DataDirectory = dataDir, Seed = o.Seed, Mute = true, StreamingAssetsPath = o.Assets }))
@@ -60,6 +62,7 @@ internal static class Program
                 host.RunFrames(1);
                 // The configuration is read on a worker; while it is on its way, let it land.
                 if (f < 600 && GameManager.Instance.gameState == null) Thread.Sleep(1);
+                if (f % 30 == 0) screens.Look();
                 if (f % 60 == 0 && f > warmupFrames)
                 {
                     var census = PoolCensus.Take(host.Runtime);
@@ -77,11 +80,19 @@ internal static class Program
                 }
             }
             final = PoolCensus.Take(host.Runtime);
+            MemorySample.Take(frames / 3600.0);   // a full collection: what is left of closed screens is held
+            held = screens.HeldAfterClose();
             Console.WriteLine($"soak: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s of wall time ({frames / wall.Elapsed.TotalSeconds:0} frames/s); autopilot runs {Autopilot.Current?.FinishedScores.Count ?? 0}, revives {Autopilot.Current?.Revives ?? 0}");
             host.SendQuit();
         }
 
-        bool bounded = PrintPools(atWarmup, final, maxFirst, maxSecond);
+        Console.WriteLine(held.Count == 0
+            ? $"closed screens: all {screens.Seen} seen open were collected once closed"
+            : $"closed screens still in memory: {held.Values.Sum()} of {screens.Seen} seen open (" + string.Join(", ", held.OrderByDescending(h => h.Value).Select(h => $"{h.Key} {h.Value}")) + ")" + (held.Values.Any(n => n > 1) ? ": THEY PILE UP" : ": at most one of a kind, the last one"));
+        // One closed screen of a kind may stay held (a static naming the last one, a callback waiting
+        // for the next ad); more than one of a kind means closed screens pile up.
+        bool screensFreed = held.Values.All(n => n <= 1);
+        bool bounded = PrintPools(atWarmup, final, maxFirst, maxSecond) && screensFreed;
         bool flat = PrintMemory(samples, o.WarmupMinutes);
         var review = LogReview.OfFile(Path.Combine(dataDir, DataFolder.LogFileName));
         review.Print(Console.Out);
