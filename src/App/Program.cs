@@ -45,6 +45,9 @@ internal static class Program
             Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");
             return 1;
         }
+        // The sounds are made on a worker thread while the scene is built and the bar fills;
+        // not before the window is open, whose start keeps every core busy for a moment.
+        if (!line.Showcase) GameSounds.StartMaking();
         host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
         host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
         if (line.Showcase) ShowcaseScene.Build();

@@ -52,6 +52,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.</summary>
     public static DesktopHost? Open(HostOptions options, WindowOptions? window = null)
     {
+        // The fonts are read on a worker thread while the window opens: the first frame measures
+        // and prints texts.
+        FontLoader.StartReading();
         var opened = RaylibWindow.Open(window ?? new WindowOptions());
         if (opened == null) return null;
         try
@@ -119,6 +122,7 @@ public sealed class DesktopHost : GameHost
         }
         Window.EndFrame(last ? Options.ScreenshotPath : null);
         Renderer.FrameShown();
+        StartupMoments.FrameShown();
         bool nowFocused = Window.Focused;
         if (nowFocused != focused)
         {

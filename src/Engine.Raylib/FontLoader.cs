@@ -148,7 +148,44 @@ public static unsafe class FontLoader
         return missing.ToArray();
     }
 
+    private static readonly object ReadAheadGate = new();
+    private static readonly Dictionary<string, Task<(bool ok, byte[] data, FontFile? info)>> ReadAhead = new(StringComparer.Ordinal);
+
+    /// <summary>Starts reading and parsing the shipped fonts on the worker threads, so the first
+    /// frame that measures or prints a text does not wait for the large font file; the next
+    /// <see cref="ReadFont"/> of each takes the result.</summary>
+    public static void StartReading()
+    {
+        lock (ReadAheadGate)
+        {
+            foreach (string file in new[] { TextFontFile, DisplayFontFile })
+            {
+                string path = FontPath(file);
+                if (ReadAhead.ContainsKey(path) || !File.Exists(path)) continue;
+                ReadAhead[path] = Task.Run(() =>
+                {
+                    bool ok = ReadNow(path, out byte[] data, out FontFile? info);
+                    return (ok, data, info);
+                });
+            }
+        }
+    }
+
     internal static bool ReadFont(string path, out byte[] data, out FontFile? info)
+    {
+        Task<(bool ok, byte[] data, FontFile? info)>? ahead;
+        lock (ReadAheadGate) ReadAhead.Remove(path, out ahead);
+        if (ahead != null)
+        {
+            var (ok, read, parsed) = ahead.Result;
+            data = read;
+            info = parsed;
+            return ok;
+        }
+        return ReadNow(path, out data, out info);
+    }
+
+    private static bool ReadNow(string path, out byte[] data, out FontFile? info)
     {
         info = null;
         data = Array.Empty<byte>();

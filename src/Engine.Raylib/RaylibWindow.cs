@@ -22,41 +22,67 @@ public sealed record WindowOptions
     public bool Antialiasing { get; init; }
 }
 
-/// <summary>Opens and closes a connection to the X server, the way the window will.</summary>
-internal static class X11Probe
+/// <summary>A connection to the X server, made the way the window will make its own. The window
+/// keeps the probe's connection open until its own is made: a server started for one program
+/// (xvfb-run) resets itself when its last client leaves, which would cost the window's start.</summary>
+internal sealed class X11Probe : IDisposable
 {
+    private readonly IntPtr library;
+    private readonly IntPtr close;
+    private IntPtr connection;
+
+    private X11Probe(IntPtr library, IntPtr close, IntPtr connection)
+    {
+        this.library = library;
+        this.close = close;
+        this.connection = connection;
+    }
+
     public static bool CanConnect(out string why)
+    {
+        using var probe = Connect(out why);
+        return probe != null;
+    }
+
+    /// <summary>An open connection, or null with the reason.</summary>
+    public static X11Probe? Connect(out string why)
     {
         why = string.Empty;
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library))
         {
             why = "libX11.so.6 is not installed";
-            return false;
+            return null;
         }
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
-                || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
-            {
-                why = "libX11.so.6 lacks XOpenDisplay";
-                return false;
-            }
-            unsafe
-            {
-                IntPtr connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
-                if (connection == IntPtr.Zero)
-                {
-                    why = "the server refused or is not running";
-                    return false;
-                }
-                ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(connection);
-            }
-            return true;
-        }
-        finally
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
+            || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
         {
             NativeLibrary.Free(library);
+            why = "libX11.so.6 lacks XOpenDisplay";
+            return null;
         }
+        IntPtr connection;
+        unsafe
+        {
+            connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        }
+        if (connection == IntPtr.Zero)
+        {
+            NativeLibrary.Free(library);
+            why = "the server refused or is not running";
+            return null;
+        }
+        return new X11Probe(library, close, connection);
+    }
+
+    public void Dispose()
+    {
+        if (connection == IntPtr.Zero) return;
+        unsafe
+        {
+            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(connection);
+        }
+        connection = IntPtr.Zero;
+        NativeLibrary.Free(library);
     }
 }
 
@@ -114,7 +140,16 @@ public sealed class RaylibWindow : IDisposable
     /// X server named by DISPLAY cannot be reached, so the server is asked first.</summary>
     public static bool HasDisplay(out string reason)
     {
+        bool ok = ProbeDisplay(out reason, out var probe);
+        probe?.Dispose();
+        return ok;
+    }
+
+    /// <summary><see cref="HasDisplay"/>, keeping the probe's connection (if one was made) for the caller to close.</summary>
+    private static bool ProbeDisplay(out string reason, out X11Probe? probe)
+    {
         reason = string.Empty;
+        probe = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -122,7 +157,8 @@ public sealed class RaylibWindow : IDisposable
             reason = "no display: DISPLAY is not set (the window needs an X server; run under xvfb-run -a)";
             return false;
         }
-        if (!X11Probe.CanConnect(out string why))
+        probe = X11Probe.Connect(out string why);
+        if (probe == null)
         {
             reason = $"no display: cannot reach the X server {display}: {why}";
             return false;
@@ -139,16 +175,25 @@ public sealed class RaylibWindow : IDisposable
             Log.Error("the window is already open");
             return null;
         }
-        if (!HasDisplay(out string reason))
-        {
-            Log.Error("cannot open the window: " + reason);
-            return null;
-        }
         if (options.Width <= 0 || options.Height <= 0)
         {
             Log.Error($"cannot open a window of {options.Width} x {options.Height}");
             return null;
         }
+        bool reachable = ProbeDisplay(out string reason, out var probe);
+        using (probe)
+        {
+            if (!reachable)
+            {
+                Log.Error("cannot open the window: " + reason);
+                return null;
+            }
+            return OpenReachable(options);
+        }
+    }
+
+    private static RaylibWindow? OpenReachable(WindowOptions options)
+    {
         RaylibNative.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;

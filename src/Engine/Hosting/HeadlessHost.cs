@@ -34,6 +34,7 @@ public sealed class HeadlessHost : GameHost
         {
             Clock.Advance(FrameSeconds);
             Step();
+            StartupMoments.FrameShown();
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
@@ -97,6 +98,7 @@ public sealed class GameManager : SingletonClass<GameManager>
             {
                 case GameState.StateType.Login:
                     UIManager.ShowUI(UIPaths.LoginUI);
+                    StartupMoments.ShowsNext("home screen");
                     if (DataServer.canReviveOffLineTime > 0 && DataServer.OfflineLevelAdd > 0) UI_GetMoney.Show(2);
                     else if (DataServer.isClewReviveItem) UIManager.ShowUI(UIPaths.ReviveItem);
                     return;

@@ -119,7 +119,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void In_a_running_game_the_music_is_made_a_loop_per_frame_into_the_list_and_the_players_copy_of_it()
+    public void In_a_running_game_the_clips_come_into_the_list_and_the_players_copy_of_it_within_the_bakers_frames()
     {
         using var host = new HeadlessHost();
         var player = new Engine.Scene.GameObject("sound").AddComponent<SoundManager>();
@@ -128,9 +128,7 @@ public sealed class GameSoundsTests
         Assert.Equal(23, clips.Count);
         Assert.All(clips.Take(4), c => Assert.True(c.length < 1f));
         Assert.All(clips.Skip(4), c => Assert.True(c.length > 0.05f));
-        host.RunFrames(1);
-        Assert.Equal(1, clips.Take(4).Count(c => c.length > 8f));
-        host.RunFrames(4);
+        host.RunFrames(MusicBaker.LastFrame);
         Assert.All(clips.Take(4), c => Assert.True(c.length > 8f, c.Name));
         Assert.Equal(clips, player.sourceClips);
         Assert.Equal(Clips[(int)SoundManager.SoundType.bgm2].samples, clips[(int)SoundManager.SoundType.bgm2].samples);

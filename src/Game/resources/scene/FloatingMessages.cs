@@ -41,11 +41,12 @@ public static class FloatingMessages
             layer.items.Add(item);
         }
 
+        // Hidden until the home screen, by which time the atlas is painted in full.
         var btn = obj.AddChild("u_soundBtn");
         btn.Layer = UIRoot.UILayer;
         btn.Transform.LocalPosition = SoundButtonPosition;
         var bg = btn.AddComponent<UISprite>();
-        bg.atlas = GameAtlas.Atlas;
+        bg.atlas = GameAtlas.Begin();
         bg.spriteName = "round_white";
         bg.SetDimensions(88, 88);
         bg.depth = 1;
@@ -54,7 +55,7 @@ public static class FloatingMessages
         var iconObj = btn.AddChild("u_soundStateIcon");
         iconObj.Layer = UIRoot.UILayer;
         var icon = iconObj.AddComponent<UISprite>();
-        icon.atlas = GameAtlas.Atlas;
+        icon.atlas = GameAtlas.Begin();
         icon.spriteName = "btn_1";
         icon.SetDimensions(64, 64);
         icon.depth = 2;

@@ -25,7 +25,8 @@ public static class LoadingScreen
 
     public static UI_Loading Build(Transform uiRoot)
     {
-        var atlas = GameAtlas.Atlas;
+        // Only the atlas's basics: the rest is painted while the bar fills.
+        var atlas = GameAtlas.Begin();
         var obj = uiRoot.GameObject.AddChild("UI_Loading");
         obj.Layer = UIRoot.UILayer;
         obj.SetActive(false);

@@ -8,20 +8,90 @@ namespace RushCrossing.Game;
 /// <summary>The clip of every sound of the game, made in code at start-up.</summary>
 public static class GameSounds
 {
+    private static readonly object Gate = new();
+    private static ClipMaking? prepared;
+
+    /// <summary>Starts making every clip on one worker thread, the effects first, so that the work
+    /// is done while the scene is built and the loading bar fills; the next <see cref="BuildClips"/>
+    /// takes them. One thread, not one per clip: the game's own start needs the other cores.
+    /// Pure synthesis: the clips come out the same wherever they are made.</summary>
+    public static void StartMaking()
+    {
+        lock (Gate) prepared ??= new ClipMaking();
+    }
+
+    /// <summary>The clips <see cref="StartMaking"/> began (begun now if they were not), once.</summary>
+    internal static ClipMaking TakeMaking()
+    {
+        lock (Gate)
+        {
+            var taken = prepared ?? new ClipMaking();
+            prepared = null;
+            return taken;
+        }
+    }
+
+    /// <summary>Every clip under way on a worker thread, by sound kind; <see cref="Cancel"/> stops
+    /// the clips not begun yet (a game that ends before they are in).</summary>
+    internal sealed class ClipMaking
+    {
+        private readonly CancellationTokenSource cancel = new();
+
+        public ClipMaking()
+        {
+            var types = Enum.GetValues<SoundManager.SoundType>();
+            var sources = new TaskCompletionSource<AudioClip>[types.Length];
+            Clips = new Task<AudioClip>[types.Length];
+            for (int i = 0; i < types.Length; i++)
+            {
+                sources[i] = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+                Clips[i] = sources[i].Task;
+            }
+            var token = cancel.Token;
+            Task.Factory.StartNew(() =>
+            {
+                for (int pass = 0; pass < 2; pass++)
+                {
+                    for (int i = 0; i < types.Length; i++)
+                    {
+                        if (IsMusic(types[i]) != (pass == 1)) continue;
+                        if (token.IsCancellationRequested)
+                        {
+                            sources[i].SetCanceled(token);
+                            continue;
+                        }
+                        try
+                        {
+                            sources[i].SetResult(MakeClip(types[i]));
+                        }
+                        catch (Exception e)
+                        {
+                            sources[i].SetException(e);
+                        }
+                    }
+                }
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+
+        public Task<AudioClip>[] Clips { get; }
+
+        public void Cancel() => cancel.Cancel();
+    }
+
     /// <summary>The 23 clips, indexed by <see cref="SoundManager.SoundType"/>: four music loops, then the effects.
-    /// The effects are made at once (a few milliseconds each). In a running game the four loops, some
-    /// 20 ms of work each, are made one per frame by a <see cref="MusicBaker"/> that puts each into the
-    /// list as it is done, so start-up never stalls a frame on them; until then a music entry holds a
-    /// short silent loop. The loading screen lasts far longer than those four frames, and the music
-    /// first plays when a run starts. Without a running game everything is made here.</summary>
+    /// Every clip is made on a worker thread (see <see cref="StartMaking"/>). In a running game each
+    /// entry holds a short silent stand-in at first, and a <see cref="MusicBaker"/> puts the finished
+    /// clips into the list as they come, all of them by its <see cref="MusicBaker.LastFrame"/>th
+    /// frame, so start-up never waits on them; nothing plays before the loading bar is full, long
+    /// after. Without a running game everything is waited for here.</summary>
     public static List<AudioClip> BuildClips()
     {
-        var clips = new List<AudioClip>(23);
-        foreach (SoundManager.SoundType type in Enum.GetValues<SoundManager.SoundType>())
-        {
-            clips.Add(IsMusic(type) && GameRuntime.Current != null ? Silence(type.ToString()) : MakeClip(type));
-        }
-        if (GameRuntime.Current != null) MusicBaker.Start(clips);
+        var making = TakeMaking();
+        bool running = GameRuntime.Current != null;
+        var clips = new List<AudioClip>(making.Clips.Length);
+        for (int i = 0; i < making.Clips.Length; i++)
+            clips.Add(running ? Silence(((SoundManager.SoundType)i).ToString()) : making.Clips[i].Result);
+        if (running) MusicBaker.Start(clips, making);
         return clips;
     }
 

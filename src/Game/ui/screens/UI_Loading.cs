@@ -58,10 +58,14 @@ public class UI_Loading : UI_Base
     }
 
     // The bar may be full before the configuration has arrived: the request waits for the game.
+    // The UI atlas is painted a piece a frame while the bar fills, after the first frame is shown.
     protected override void Update()
     {
+        if (updates++ > 0) GameAtlas.PaintNext();
         if (pv >= 100) TryLogin();
     }
+
+    private int updates;
 
     private void TryLogin()
     {

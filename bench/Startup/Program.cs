@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace RushCrossing.Benchmarks.Startup;
+
+/// <summary>Start-up benchmark: runs the shipped game and the bare window program again and again,
+/// in turns, and times from the moment each process is started to the moment its information lines
+/// "first frame shown" and "home screen shown" arrive on its standard error (the game writes them
+/// once the frame is on screen). Medians and ratios to the bare program are printed; each line also
+/// carries the program's own count from its process start, which is printed beside.
+/// Run under one X server: <c>xvfb-run -a StartupBenchmark --game out/RushCrossing/RushCrossing
+/// --bare /tmp/bare/BareWindow [--runs 20]</c> (see bench/Startup/README.md).</summary>
+public static class Program
+{
+    private const string FirstFrame = "first frame shown ";
+    private const string HomeScreen = "home screen shown ";
+
+    public static int Main(string[] args)
+    {
+        string? game = Arg(args, "--game");
+        string? bare = Arg(args, "--bare");
+        int runs = int.TryParse(Arg(args, "--runs"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 20;
+        if (game == null || bare == null || !File.Exists(game) || !File.Exists(bare))
+        {
+            Console.Error.WriteLine("usage: StartupBenchmark --game PATH --bare PATH [--runs N]   (under xvfb-run -a)");
+            return 2;
+        }
+        string data = Path.Combine(Path.GetTempPath(), "rush-crossing-startup-" + Environment.ProcessId);
+        var bareRuns = new Samples();
+        var windowRuns = new Samples();
+        var headlessRuns = new Samples();
+        // One of each first, untimed: the system's file cache then holds every program.
+        Run(bare, "1", new Samples());
+        Run(game, $"--frames 80 --mute --data-dir {data}", new Samples());
+        for (int i = 0; i < runs; i++)
+        {
+            Run(bare, "1", bareRuns);
+            Run(game, $"--frames 80 --mute --data-dir {data}", windowRuns);
+            Run(game, $"--headless --frames 80 --mute --data-dir {data}", headlessRuns);
+        }
+        try
+        {
+            Directory.Delete(data, true);
+        }
+        catch (IOException)
+        {
+        }
+        double floor = bareRuns.First.Median;
+        Console.WriteLine();
+        Console.WriteLine($"start-up, {runs} runs each, medians (in brackets: the program's own count from its process start)");
+        Console.WriteLine($"  bare Raylib-cs window   first frame {Show(bareRuns.First)}");
+        Console.WriteLine($"  game in the window      first frame {Show(windowRuns.First)}   {windowRuns.First.Median / floor:0.00} x bare (goal 1.5 or less)");
+        Console.WriteLine($"                          home screen {Show(windowRuns.Home)}   (goal 1250 ms or less)");
+        Console.WriteLine($"  game headless           first frame {Show(headlessRuns.First)}   {headlessRuns.First.Median / floor:0.00} x bare");
+        Console.WriteLine($"                          home screen {Show(headlessRuns.Home)}");
+        return 0;
+    }
+
+    private static string Show(Series s) =>
+        $"{s.Median,6:0} ms  ({s.OwnMedian,4:0} ms)  range {s.Min:0} to {s.Max:0}";
+
+    private static string? Arg(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>Runs one process to its end, noting when each of the two lines arrived.</summary>
+    private static void Run(string program, string arguments, Samples into)
+    {
+        var info = new ProcessStartInfo(program, arguments)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        long start = Stopwatch.GetTimestamp();
+        using var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        string? line;
+        while ((line = process.StandardError.ReadLine()) != null)
+        {
+            double at = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (Take(line, FirstFrame, out double own)) into.First.Add(at, own);
+            else if (Take(line, HomeScreen, out own)) into.Home.Add(at, own);
+        }
+        process.WaitForExit();
+    }
+
+    /// <summary>Reads the program's own milliseconds from a line "… shown N ms after the process started".</summary>
+    private static bool Take(string line, string marker, out double own)
+    {
+        own = double.NaN;
+        int i = line.IndexOf(marker, StringComparison.Ordinal);
+        if (i < 0) return false;
+        string rest = line[(i + marker.Length)..];
+        int space = rest.IndexOf(' ', StringComparison.Ordinal);
+        if (space > 0) double.TryParse(rest[..space], NumberStyles.Float, CultureInfo.InvariantCulture, out own);
+        return true;
+    }
+
+    private sealed class Samples
+    {
+        public Series First { get; } = new();
+        public Series Home { get; } = new();
+    }
+
+    private sealed class Series
+    {
+        private readonly List<double> at = new();
+        private readonly List<double> own = new();
+
+        public void Add(double arrived, double ownCount)
+        {
+            at.Add(arrived);
+            own.Add(ownCount);
+        }
+
+        public double Median => MedianOf(at);
+        public double OwnMedian => MedianOf(own);
+        public double Min => at.Count == 0 ? double.NaN : at.Min();
+        public double Max => at.Count == 0 ? double.NaN : at.Max();
+
+        private static double MedianOf(List<double> v)
+        {
+            if (v.Count == 0) return double.NaN;
+            var s = v.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToList();
+            if (s.Count == 0) return double.NaN;
+            return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) * 0.5;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using RushCrossing.Engine.Core;
+
+namespace RushCrossing.Engine.Hosting;
+
+/// <summary>Information lines that say how long after the process started the first frame, and
+/// then any moment the game names (its home screen), reached the screen. The host reports each frame
+/// it has shown; the game marks a moment in the frame that builds it, and the line follows once that
+/// frame is shown. Each line is written once per process.</summary>
+public static class StartupMoments
+{
+    public const string FirstFrameLine = "first frame shown ";
+    public const string MomentSuffix = " shown ";
+
+    private static readonly object Gate = new();
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static bool firstFrameReported;
+    private static string? pending;
+    private static DateTime? processStart;
+
+    /// <summary>Marks <paramref name="moment"/> to be reported after the next frame shown; a moment
+    /// already reported or already waiting is ignored.</summary>
+    public static void ShowsNext(string moment)
+    {
+        lock (Gate)
+        {
+            if (pending != null || Reported.Contains(moment)) return;
+            pending = moment;
+        }
+    }
+
+    /// <summary>Called by a host after each frame it has shown (or run, without a window).</summary>
+    public static void FrameShown()
+    {
+        string? moment;
+        bool first;
+        lock (Gate)
+        {
+            first = !firstFrameReported;
+            firstFrameReported = true;
+            moment = pending;
+            pending = null;
+            if (moment != null) Reported.Add(moment);
+        }
+        if (!first && moment == null) return;
+        string ms = MillisecondsSinceProcessStart().ToString("0", CultureInfo.InvariantCulture);
+        if (first) Log.Info(FirstFrameLine + ms + " ms after the process started");
+        if (moment != null) Log.Info(moment + MomentSuffix + ms + " ms after the process started");
+    }
+
+    /// <summary>Milliseconds from the process's start (as the system recorded it, to its clock tick)
+    /// to now.</summary>
+    public static double MillisecondsSinceProcessStart()
+    {
+        try
+        {
+            processStart ??= Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            return (DateTime.UtcNow - processStart.Value).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return double.NaN;
+        }
+    }
+}
