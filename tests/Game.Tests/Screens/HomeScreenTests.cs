@@ -259,14 +259,16 @@ public sealed class HomeScreenTests
         RushCrossing.Game.ConfigDecoder.Decode(Config.ConfigFixtures.ShippedBytes(), out _)!.StrengthenList;
 
     [Fact]
-    public void The_message_layer_s_own_sound_button_stands_aside_while_the_home_screen_shows_its_own()
+    public void Only_the_home_screen_s_sound_button_shows_at_home_and_in_a_run()
     {
+        // The message layer reads its icons the other way round from the home screen, so its own
+        // button stays out of sight: one sound button, whose icon says what the player hears.
         using var game = Home();
         var layerButton = UI_Clew._instance!.u_soundBtn!.GameObject;
-        Assert.False(layerButton.ActiveSelf);
+        Assert.False(layerButton.ActiveInHierarchy);
         game.Click("u_enterBtn");
         game.Frames(1);
-        Assert.True(layerButton.ActiveSelf);
+        Assert.False(layerButton.ActiveInHierarchy);
     }
 
     [Theory]

@@ -77,15 +77,6 @@ public class UI_LoginUI : UI_Base
         PlayFuliEffect();
         UpdateModel();
         ShowMoney();
-        ShowLayerSoundButton(false);
-    }
-
-    /// <summary>The floating-message layer has a sound button of its own in the same corner; while
-    /// the home screen shows its own, the layer's stands aside so that one button answers the tap.</summary>
-    private static void ShowLayerSoundButton(bool show)
-    {
-        var layer = UI_Clew._instance;
-        if (layer != null && layer.IsAlive && layer.u_soundBtn != null && layer.u_soundBtn.IsAlive) layer.u_soundBtn.GameObject.SetActive(show);
     }
 
     public void UpdateMoneyStrengthen()
@@ -356,11 +347,7 @@ public class UI_LoginUI : UI_Base
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-            ShowLayerSoundButton(true);
-        }
+        if (instance == this) instance = null;
         foreach (var b in new[] { u_fuliBtn, u_fuliBtn2, u_receiveBtn })
             if (b != null && b.IsAlive) b.Transform.KillTweens(false);
     }
