@@ -14,6 +14,7 @@ public static class Props
     {
         r.Solid.Post(new Vector3(x, Y, z), 0.12f, height * 0.45f, 5, Palette.Bark);
         float cr = MathF.Min(height * 0.32f, 1.2f);
+        r.Shade(x, z, cr * 0.9f);
         r.Solid.Blob(new Vector3(x, Y + height * 0.62f, z), new Vector3(cr, cr * 1.05f, cr), crown);
         return r;
     }
@@ -24,6 +25,7 @@ public static class Props
         r.Solid.Post(new Vector3(x, Y, z), 0.16f, height * 0.5f, 6, Palette.Bark);
         // Big trees grow up more than out: the crown must not hang low over the next row.
         float cr = MathF.Min(height * 0.3f, 1.25f);
+        r.Shade(x, z, cr * 1.1f);
         r.Solid.Blob(new Vector3(x - cr * 0.35f, Y + height * 0.6f, z - 0.1f), new Vector3(cr, cr, cr), crown);
         r.Solid.Blob(new Vector3(x + cr * 0.4f, Y + height * 0.72f, z + 0.15f), new Vector3(cr * 0.8f, cr * 0.85f, cr * 0.8f), crown.Shade(0.08f));
         return r;
@@ -35,6 +37,7 @@ public static class Props
         r.Solid.Post(new Vector3(x, Y, z), 0.1f, height * 0.25f, 5, Palette.Bark);
         // Tall pines grow taller, not wider: a row is only 3.3 m deep.
         float radius = MathF.Min(height * 0.28f, 1.1f);
+        r.Shade(x, z, radius * 0.9f);
         r.Solid.Cone(new Vector3(x, Y + height * 0.2f, z), radius, height * 0.5f, 7, c);
         r.Solid.Cone(new Vector3(x, Y + height * 0.48f, z), radius * 0.72f, height * 0.52f, 7, c.Shade(0.08f));
         return r;
@@ -66,6 +69,7 @@ public static class Props
 
     public static RowBuilder Bush(this RowBuilder r, float x, float z, float radius, Color color)
     {
+        r.Shade(x, z, radius * 1.05f);
         r.Solid.Blob(new Vector3(x, Y + radius * 0.55f, z), new Vector3(radius, radius * 0.75f, radius), color);
         return r;
     }

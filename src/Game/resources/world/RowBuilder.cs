@@ -60,6 +60,7 @@ public sealed class RowBuilder
     /// <summary>Ground from <paramref name="x0"/> to <paramref name="x1"/> (one side of the track).</summary>
     public RowBuilder Ground(Color color, float x0, float x1, float variation = 0.05f, float patch = 5f)
     {
+        GroundColor = color;
         float x = x0;
         while (x < x1 - 0.01f)
         {
@@ -67,6 +68,20 @@ public sealed class RowBuilder
             Solid.Block(new Vector3(x, Y - 0.1f, -HalfDepth), new Vector3(next, Y, HalfDepth), color.Shade(Range(-variation, variation)));
             x = next;
         }
+        return this;
+    }
+
+    /// <summary>The colour of the last ground laid: shade under trees and houses is a darker tone of it.</summary>
+    public Color GroundColor { get; private set; } = Palette.Grass;
+
+    /// <summary>A soft-cornered patch of shade on the ground, a little towards the far side where the
+    /// sun (behind the driver) throws it, kept inside the row.</summary>
+    public RowBuilder Shade(float x, float z, float radius)
+    {
+        float cz = Math.Clamp(z + radius * 0.25f, -HalfDepth + radius * 0.8f, HalfDepth - radius * 0.8f);
+        float rz = MathF.Min(radius * 0.8f, HalfDepth - MathF.Abs(cz));
+        if (rz <= 0.05f) return this;
+        Solid.Patch(new Vector3(x - radius * 0.15f, Y + 0.003f, cz), radius, rz, 10, GroundColor.Shade(-0.22f));
         return this;
     }
 
