@@ -16,10 +16,15 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace RushCrossing.Benchmarks.Draw;
 
 /// <summary>Frame time of the desktop backend against a bare Raylib-cs loop drawing the same
-/// primitives, in a real window (run under Xvfb), uncapped. The engine's run is the whole frame:
-/// input, scene, particles, UI layout, sorting and drawing. The bare loop replays what the engine
-/// drew in its last frame with the plainest calls: one DrawMesh per mesh, the particles as quads,
-/// the UI quads in their order and each text with DrawTextEx.
+/// things the same way, in a real window (run under Xvfb), uncapped. The engine's run is the whole
+/// frame: input, scene, particles, UI layout, sorting and drawing. The bare loop replays the
+/// engine's last frame as a fixed list of plain Raylib-cs calls worked out beforehand: every view
+/// in its order (the UI camera's sparks included), the same meshes gathered into the same
+/// instanced draws (DrawMeshInstanced with the instanced lit shader) and single draws, the
+/// particles as quads on their own texture (the soft dot when they have none), and the UI's quads
+/// and texts in the renderer's batched order, each text with DrawTextEx from a font atlas loaded at
+/// the size the renderer loads. What is left to the engine is exactly its own work: walking the
+/// scene, building the lists, grouping and sorting them.
 /// <c>dotnet run -c Release --project bench -- draw [frames]</c>.</summary>
 public static class DrawBenchmark
 {
@@ -41,7 +46,8 @@ public static class DrawBenchmark
         double bare = RunBare(snapshot, frames);
 
         Console.WriteLine();
-        Console.WriteLine($"draw benchmark, {frames} frames at 540 x 960, uncapped, {snapshot.Meshes.Count} meshes, {snapshot.ParticleCount} particles, {snapshot.Widgets} widgets ({snapshot.TextRuns} text runs)");
+        Console.WriteLine($"draw benchmark, {frames} frames at 540 x 960, uncapped, {snapshot.MeshCount} meshes, {snapshot.ParticleCount} particles, {snapshot.Widgets} widgets ({snapshot.TextRuns} text runs)");
+        Console.WriteLine($"  bare loop's calls              {snapshot.SingleDraws} mesh draws, {snapshot.InstancedDraws} instanced draws of {snapshot.InstancedCopies}, {snapshot.UiBatches} UI batches");
         Console.WriteLine($"  engine + desktop backend       {ours,7:0.000} ms/frame   ({stats.meshDraws} mesh draws, {stats.instancedDraws} instanced draws of {stats.instancedCopies}, {stats.uiBatches} UI batches)");
         Console.WriteLine($"  same, instancing off           {plain,7:0.000} ms/frame   ({plainStats.meshDraws} mesh draws, {plainStats.uiBatches} UI batches)");
         Console.WriteLine($"  bare Raylib-cs loop            {bare,7:0.000} ms/frame");
@@ -67,55 +73,258 @@ public static class DrawBenchmark
         double ms = watch.Elapsed.TotalMilliseconds / frames;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Console.WriteLine($"engine run (instancing {(instancing ? "on" : "off")}): {allocated / (double)frames:0} bytes allocated per frame");
-        var snapshot = Snapshot.Take(host.Runtime.Graphics.Frame);
+        var snapshot = Snapshot.Take(host.Runtime.Graphics.Frame, host.Renderer.Fonts);
         var stats = host.Renderer.LastStats;
         host.RunFrame();
         return (ms, snapshot, stats);
     }
 
-    /// <summary>What the engine drew in a frame, copied out so the bare loop can draw it again.</summary>
+    /// <summary>What the engine drew in a frame, as the renderer groups and orders it, copied out
+    /// so the bare loop can draw it again with plain calls.</summary>
     private sealed class Snapshot
     {
-        public readonly List<(Mesh Mesh, EngineColor Color, Matrix4x4 Model)> Meshes = new();
-        public readonly List<ParticleVisual> Particles = new();
-        public readonly List<(UIDrawCommand Command, UIVertex[] Vertices)> Ui = new();
-        public Matrix4x4 View, Projection;
-        public Vector3 Eye;
-        public EngineColor Sky, Ambient, LightColor;
+        public readonly List<Op> Ops = new();
+        public EngineColor Ambient, LightColor;
         public Vector3 LightDirection;
-        public float Far;
+        public bool HasLight;
+        public int Widgets, MeshCount, ParticleCount, TextRuns, SingleDraws, InstancedDraws, InstancedCopies, UiBatches;
+        public readonly List<string> Texts = new();
 
-        public int ParticleCount => Particles.Count;
-
-        public int Widgets;
-
-        public int TextRuns => Ui.Count(u => u.Command.kind == UIDrawKind.Text);
-
-        public static Snapshot Take(RenderFrame frame)
+        public static Snapshot Take(RenderFrame frame, RaylibFonts fonts)
         {
-            var s = new Snapshot();
-            var world = frame.Views[0];
-            s.View = world.view;
-            s.Projection = world.projection;
-            s.Eye = world.camera.Transform.Position;
-            s.Sky = world.camera.backgroundColor;
-            s.Far = world.camera.farClipPlane;
-            s.Ambient = frame.ambient;
-            s.LightDirection = frame.DirectionalLights[0].direction;
-            s.LightColor = frame.DirectionalLights[0].color;
-            foreach (var item in world.Items)
+            var s = new Snapshot { Ambient = frame.ambient };
+            var lights = frame.DirectionalLights;
+            s.HasLight = lights.Length > 0;
+            if (s.HasLight)
             {
-                if (item.kind == RenderItemKind.Mesh) s.Meshes.Add((item.mesh!, item.material?.color ?? EngineColor.white, item.localToWorld));
-                else foreach (var p in item.particles!.Particles) s.Particles.Add(p);
+                s.LightDirection = lights[0].direction;
+                s.LightColor = lights[0].color;
             }
-            foreach (var list in frame.ui)
+            var views = frame.Views;
+            var textures = new Dictionary<object, int>();
+            s.Ops.Add(new Op { kind = OpKind.Clear, color = views.Length > 0 ? views[0].camera.backgroundColor.WithAlpha(1f) : EngineColor.black });
+            for (int k = 0; k < views.Length; k++)
             {
-                foreach (var c in list.CommandSpan)
-                    s.Ui.Add((c, c.kind == UIDrawKind.Quads ? list.VertexSpan.Slice(c.firstVertex, c.vertexCount).ToArray() : Array.Empty<UIVertex>()));
+                var view = views[k];
+                var cam = view.camera;
+                if (k > 0) s.Ops.Add(new Op { kind = cam.clearColor ? OpKind.Clear : OpKind.ClearDepth, color = cam.backgroundColor.WithAlpha(1f) });
+                var items = view.Items;
+                bool hasUi = frame.HasUiFor(cam);
+                int split = hasUi ? view.FirstAtQueue(frame.uiQueue) : items.Length;
+                if (split > 0) s.World(view, items[..split]);
+                if (hasUi) s.Ui(frame, cam, textures, fonts);
+                if (split < items.Length) s.World(view, items[split..]);
             }
+            s.Ui(frame, null, textures, fonts);
             s.Widgets = UIRoot.list.Sum(r => r.GameObject.GetComponentsInChildren<UIWidget>(false, new List<UIWidget>()).Count);
             return s;
         }
+
+        private void World(CameraView view, ReadOnlySpan<RenderItem> items)
+        {
+            var cam = view.camera;
+            Ops.Add(new Op
+            {
+                kind = OpKind.WorldBegin,
+                view = view.view,
+                projection = Matrix4x4.Transpose(Matrix4x4.CreateScale(1f, 1f, -1f) * view.projection),
+                eye = cam.Transform.Position,
+                fog = !cam.orthographic,
+                color = cam.backgroundColor,
+                fogStart = cam.farClipPlane * 0.55f,
+                fogEnd = cam.farClipPlane,
+                right = cam.Transform.Right,
+                up = cam.Transform.Up,
+            });
+            int i = 0;
+            while (i < items.Length)
+            {
+                int queue = items[i].renderQueue;
+                int end = i + 1;
+                while (end < items.Length && items[end].renderQueue == queue) end++;
+                var opaque = new List<RenderItem>();
+                for (int k = i; k < end; k++)
+                    if (items[k].kind == RenderItemKind.Mesh && !items[k].transparent) opaque.Add(items[k]);
+                Opaque(opaque);
+                for (int k = i; k < end; k++)
+                {
+                    var item = items[k];
+                    if (item.kind == RenderItemKind.Particles)
+                    {
+                        var op = new Op { kind = OpKind.Particles, texture = item.material?.mainTexture, particles = new List<ParticleVisual>() };
+                        var tint = item.material?.color ?? EngineColor.white;
+                        foreach (var p in item.particles!.Particles)
+                        {
+                            if (p.size <= 0f) continue;
+                            var q = p;
+                            q.color = p.color * tint;
+                            op.particles.Add(q);
+                        }
+                        ParticleCount += op.particles.Count;
+                        Ops.Add(op);
+                    }
+                    else if (item.transparent)
+                    {
+                        Ops.Add(MeshOp(item, transparent: true));
+                        SingleDraws++;
+                        MeshCount++;
+                    }
+                }
+                i = end;
+            }
+            Ops.Add(new Op { kind = OpKind.WorldEnd });
+        }
+
+        /// <summary>Copies of one mesh with one look, three or more, are one instanced draw, as the renderer draws them.</summary>
+        private void Opaque(List<RenderItem> run)
+        {
+            MeshCount += run.Count;
+            if (run.Count < 3)
+            {
+                foreach (var it in run) Ops.Add(MeshOp(it, false));
+                SingleDraws += run.Count;
+                return;
+            }
+            foreach (var group in run.GroupBy(Look))
+            {
+                var members = group.ToList();
+                if (members.Count >= 3)
+                {
+                    var op = MeshOp(members[0], false);
+                    op.kind = OpKind.Instanced;
+                    op.matrices = members.Select(m => RaylibSpace.Model(m.localToWorld)).ToArray();
+                    Ops.Add(op);
+                    InstancedDraws++;
+                    InstancedCopies += members.Count;
+                }
+                else
+                {
+                    foreach (var m in members) Ops.Add(MeshOp(m, false));
+                    SingleDraws += members.Count;
+                }
+            }
+        }
+
+        private static (Mesh?, EngineColor, Texture?, bool, bool) Look(RenderItem it) =>
+            (it.mesh, it.material?.color ?? EngineColor.white, it.material?.mainTexture, it.material?.unlit ?? false, it.material?.doubleSided ?? false);
+
+        private static Op MeshOp(in RenderItem it, bool transparent) => new()
+        {
+            kind = OpKind.Mesh,
+            mesh = it.mesh,
+            color = it.material?.color ?? EngineColor.white,
+            texture = it.material?.mainTexture,
+            unlit = it.material?.unlit ?? false,
+            doubleSided = it.material?.doubleSided ?? false,
+            transparent = transparent,
+            model = RaylibSpace.Model(it.localToWorld),
+        };
+
+        /// <summary>The UI lists of <paramref name="camera"/> (or the unplaced ones), in the
+        /// renderer's order: each command as late as it must be, grouped by clip and texture.</summary>
+        private void Ui(RenderFrame frame, Camera? camera, Dictionary<object, int> textures, RaylibFonts fonts)
+        {
+            var entries = new List<UiOp>();
+            foreach (var list in frame.ui)
+            {
+                bool shows = camera != null ? ReferenceEquals(list.camera, camera) : frame.IsUnplacedUi(list);
+                if (!shows) continue;
+                foreach (var c in list.CommandSpan)
+                {
+                    var e = new UiOp { command = c, clip = -1 };
+                    if (c.kind == UIDrawKind.Quads)
+                    {
+                        if (c.vertexCount < 4) continue;
+                        e.vertices = list.VertexSpan.Slice(c.firstVertex, c.vertexCount).ToArray();
+                        e.texture = Ordinal(textures, (object?)c.texture ?? "white");
+                        e.x0 = e.vertices.Min(v => v.position.X);
+                        e.y0 = e.vertices.Min(v => v.position.Y);
+                        e.x1 = e.vertices.Max(v => v.position.X);
+                        e.y1 = e.vertices.Max(v => v.position.Y);
+                    }
+                    else
+                    {
+                        if (string.IsNullOrEmpty(c.text)) continue;
+                        e.fontKey = (c.font?.file ?? "", RaylibFonts.PixelSize(c.fontSize));
+                        e.texture = Ordinal(textures, e.fontKey);
+                        float w = fonts.MeasureLine(c.font, c.text!, c.fontSize, c.spacing);
+                        float m = c.fontSize * 0.25f + 2f;
+                        e.x0 = c.position.X - m;
+                        e.y0 = c.position.Y - m;
+                        e.x1 = c.position.X + w + m;
+                        e.y1 = c.position.Y + c.fontSize + m;
+                        Texts.Add(c.text!);
+                        TextRuns++;
+                    }
+                    if (c.clipped)
+                    {
+                        e.clip = Ordinal(textures, c.clip);
+                        e.x0 = MathF.Max(e.x0, c.clip.xMin);
+                        e.y0 = MathF.Max(e.y0, c.clip.yMin);
+                        e.x1 = MathF.Min(e.x1, c.clip.xMax);
+                        e.y1 = MathF.Min(e.y1, c.clip.yMax);
+                        if (e.x1 <= e.x0 || e.y1 <= e.y0) continue;
+                    }
+                    e.order = entries.Count;
+                    entries.Add(e);
+                }
+            }
+            if (entries.Count == 0) return;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                int level = 0;
+                for (int j = 0; j < i; j++)
+                {
+                    var p = entries[j];
+                    if (p.x0 >= e.x1 || e.x0 >= p.x1 || p.y0 >= e.y1 || e.y0 >= p.y1) continue;
+                    level = Math.Max(level, p.texture == e.texture && p.clip == e.clip ? p.level : p.level + 1);
+                }
+                e.level = level;
+            }
+            var sorted = entries.OrderBy(e => e.level).ThenBy(e => e.clip).ThenBy(e => e.texture).ThenBy(e => e.order).ToList();
+            int lastTexture = -1, lastLevel = -1, lastClip = -2;
+            foreach (var e in sorted)
+            {
+                if (e.texture != lastTexture || e.level != lastLevel || e.clip != lastClip) UiBatches++;
+                lastTexture = e.texture;
+                lastLevel = e.level;
+                lastClip = e.clip;
+            }
+            Ops.Add(new Op { kind = OpKind.Ui, ui = sorted });
+        }
+
+        private static int Ordinal(Dictionary<object, int> known, object key)
+        {
+            if (!known.TryGetValue(key, out int n)) known[key] = n = known.Count;
+            return n;
+        }
+    }
+
+    private enum OpKind { Clear, ClearDepth, WorldBegin, WorldEnd, Mesh, Instanced, Particles, Ui }
+
+    private sealed class Op
+    {
+        public OpKind kind;
+        public EngineColor color;
+        public Matrix4x4 view, projection, model;
+        public Matrix4x4[]? matrices;
+        public Vector3 eye, right, up;
+        public bool fog, unlit, doubleSided, transparent;
+        public float fogStart, fogEnd;
+        public Mesh? mesh;
+        public Texture? texture;
+        public List<ParticleVisual>? particles;
+        public List<UiOp>? ui;
+    }
+
+    private sealed class UiOp
+    {
+        public UIDrawCommand command;
+        public UIVertex[]? vertices;
+        public (string File, int Px) fontKey;
+        public int texture, clip, level, order;
+        public float x0, y0, x1, y1;
     }
 
     private static Raylib_cs.Color C(EngineColor c) => LitShader.ToRaylib(c);
@@ -126,111 +335,244 @@ public static class DrawBenchmark
         try
         {
             var lit = LitShader.Load()!;
-            var material = lit.CreateMaterial(EngineColor.white);
-            lit.SetLight(s.LightDirection, s.LightColor, 1f);
-            lit.SetAmbient(s.Ambient);
-            lit.SetViewPosition(s.Eye);
-            lit.SetFog(s.Sky, s.Far * 0.55f, s.Far);
-            var cache = new GpuCache();
-            var uploaded = new Dictionary<Mesh, Raylib_cs.Mesh>();
-            foreach (var (mesh, _, _) in s.Meshes)
+            var instancedShader = LitShader.Load(instanced: true)!;
+            var single = lit.CreateMaterial(EngineColor.white);
+            var instanced = instancedShader.CreateMaterial(EngineColor.white);
+            foreach (var shader in new[] { lit, instancedShader })
             {
-                mesh.BackendHandle = null;
-                if (!uploaded.ContainsKey(mesh) && cache.Mesh(mesh, out var gpu)) uploaded[mesh] = gpu;
+                if (s.HasLight) shader.SetLight(s.LightDirection, s.LightColor, 1f);
+                else shader.SetNoLight();
+                shader.SetAmbient(s.Ambient);
             }
+            var cache = new GpuCache();
+            var meshes = new Dictionary<Mesh, Raylib_cs.Mesh>();
             var textures = new Dictionary<Texture, Texture2D>();
             var fonts = new Dictionary<(string, int), Font>();
-            int[] codepoints = FontLoader.Codepoints(ShowcaseScene.Texts.Concat(s.Ui.Where(u => u.Command.text != null).Select(u => u.Command.text!)));
-            foreach (var (c, _) in s.Ui)
-            {
-                if (c.texture != null && !textures.ContainsKey(c.texture))
-                {
-                    c.texture.BackendHandle = null;
-                    textures[c.texture] = cache.Texture(c.texture);
-                }
-                if (c.kind != UIDrawKind.Text) continue;
-                var key = (c.font?.file ?? "", (int)MathF.Round(c.fontSize));
-                if (fonts.ContainsKey(key)) continue;
-                bool ok = c.font == null
-                    ? FontLoader.TryLoad(FontLoader.FontPath(FontLoader.TextFontFile), key.Item2, codepoints, out var font)
-                    : FontLoader.TryLoadWithFallback(FontLoader.FontPath(FontLoader.DisplayFontFile), FontLoader.FontPath(FontLoader.TextFontFile), key.Item2, codepoints, out font);
-                if (ok) fonts[key] = font;
-            }
-            var flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-            var projection = Matrix4x4.Transpose(flipZ * s.Projection);
-            var right = Vector3.Normalize(new Vector3(s.View.M11, s.View.M21, s.View.M31));
-            var up = Vector3.Normalize(new Vector3(s.View.M12, s.View.M22, s.View.M32));
+            int[] codepoints = FontLoader.Codepoints(ShowcaseScene.Texts.Concat(s.Texts));
             uint white = Rlgl.GetTextureIdDefault();
+            var whiteTexture = new Texture2D { Id = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var dotTexture = SoftDot();
+            var dot = Tex(dotTexture);
+            Texture2D Tex(Texture? t)
+            {
+                if (t == null) return whiteTexture;
+                if (!textures.TryGetValue(t, out var gpu))
+                {
+                    t.BackendHandle = null;
+                    textures[t] = gpu = cache.Texture(t);
+                }
+                return gpu;
+            }
+            foreach (var op in s.Ops)
+            {
+                if (op.mesh != null && !meshes.ContainsKey(op.mesh))
+                {
+                    op.mesh.BackendHandle = null;
+                    if (cache.Mesh(op.mesh, out var gpu)) meshes[op.mesh] = gpu;
+                }
+                if (op.texture != null) Tex(op.texture);
+                if (op.ui == null) continue;
+                foreach (var e in op.ui)
+                {
+                    if (e.vertices != null)
+                    {
+                        Tex(e.command.texture);
+                        continue;
+                    }
+                    if (fonts.ContainsKey(e.fontKey)) continue;
+                    var c = e.command;
+                    bool ok = c.font == null
+                        ? FontLoader.TryLoad(FontLoader.FontPath(FontLoader.TextFontFile), e.fontKey.Px, codepoints, out var font)
+                        : FontLoader.TryLoadWithFallback(FontLoader.FontPath(FontLoader.DisplayFontFile), FontLoader.FontPath(FontLoader.TextFontFile), e.fontKey.Px, codepoints, out font);
+                    if (ok)
+                    {
+                        RaylibApi.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+                        fonts[e.fontKey] = font;
+                    }
+                }
+            }
 
             double start = 0;
             for (int frame = 0; frame < Warmup + frames; frame++)
             {
                 if (frame == Warmup) start = Stopwatch.GetTimestamp();
                 window.BeginFrame();
-                RaylibApi.ClearBackground(C(s.Sky));
-                WorldPass.Begin(s.View, projection);
-                foreach (var (mesh, color, model) in s.Meshes)
+                var right = Vector3.UnitX;
+                var up = Vector3.UnitY;
+                bool unlitNow = false;
+                foreach (var op in s.Ops)
                 {
-                    LitShader.SetMaterialColor(material, color);
-                    RaylibApi.DrawMesh(uploaded[mesh], material, RaylibSpace.Model(model));
-                }
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.DisableDepthMask();
-                Rlgl.SetTexture(white);
-                Rlgl.Begin(DrawMode.Quads);
-                foreach (var p in s.Particles)
-                {
-                    var r = right * (p.size * 0.5f);
-                    var u = up * (p.size * 0.5f);
-                    var c = C(p.color);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    Rlgl.Vertex3f(p.position.X - r.X + u.X, p.position.Y - r.Y + u.Y, p.position.Z - r.Z + u.Z);
-                    Rlgl.Vertex3f(p.position.X - r.X - u.X, p.position.Y - r.Y - u.Y, p.position.Z - r.Z - u.Z);
-                    Rlgl.Vertex3f(p.position.X + r.X - u.X, p.position.Y + r.Y - u.Y, p.position.Z + r.Z - u.Z);
-                    Rlgl.Vertex3f(p.position.X + r.X + u.X, p.position.Y + r.Y + u.Y, p.position.Z + r.Z + u.Z);
-                }
-                Rlgl.End();
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
-                WorldPass.End();
-                Rlgl.DisableBackfaceCulling();
-                foreach (var (c, vertices) in s.Ui)
-                {
-                    if (c.clipped) RaylibApi.BeginScissorMode((int)c.clip.x, (int)c.clip.y, (int)c.clip.width, (int)c.clip.height);
-                    if (c.kind == UIDrawKind.Text)
+                    switch (op.kind)
                     {
-                        if (fonts.TryGetValue((c.font?.file ?? "", (int)MathF.Round(c.fontSize)), out var font))
-                            RaylibApi.DrawTextEx(font, c.text!, c.position, c.fontSize, c.spacing, C(c.color));
-                    }
-                    else
-                    {
-                        Rlgl.SetTexture(c.texture != null ? textures[c.texture].Id : white);
-                        Rlgl.Begin(DrawMode.Quads);
-                        foreach (var v in vertices)
+                        case OpKind.Clear:
+                            RaylibApi.ClearBackground(C(op.color));
+                            break;
+                        case OpKind.ClearDepth:
+                            Rlgl.DrawRenderBatchActive();
+                            Rlgl.ColorMask(false, false, false, false);
+                            Rlgl.ClearScreenBuffers();
+                            Rlgl.ColorMask(true, true, true, true);
+                            break;
+                        case OpKind.WorldBegin:
+                            WorldPass.Begin(op.view, op.projection);
+                            foreach (var shader in new[] { lit, instancedShader })
+                            {
+                                shader.SetViewPosition(op.eye);
+                                if (op.fog) shader.SetFog(op.color, op.fogStart, op.fogEnd);
+                                else shader.DisableFog();
+                            }
+                            right = op.right;
+                            up = op.up;
+                            break;
+                        case OpKind.WorldEnd:
+                            WorldPass.End();
+                            break;
+                        case OpKind.Mesh:
+                        case OpKind.Instanced:
                         {
-                            var col = C(v.color);
-                            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                            Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                            Rlgl.Vertex2f(v.position.X, v.position.Y);
+                            if (op.mesh == null || !meshes.TryGetValue(op.mesh, out var gpu)) break;
+                            bool inst = op.kind == OpKind.Instanced;
+                            var material = inst ? instanced : single;
+                            var shader = inst ? instancedShader : lit;
+                            LitShader.SetMaterialColor(material, op.color);
+                            RaylibApi.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, Tex(op.texture));
+                            if (op.unlit != unlitNow)
+                            {
+                                // The renderer switches the lighting only when it changes; so does this loop.
+                                foreach (var sh in new[] { lit, instancedShader })
+                                {
+                                    if (op.unlit)
+                                    {
+                                        sh.SetNoLight();
+                                        sh.SetAmbient(EngineColor.white);
+                                    }
+                                    else
+                                    {
+                                        if (s.HasLight) sh.SetLight(s.LightDirection, s.LightColor, 1f);
+                                        else sh.SetNoLight();
+                                        sh.SetAmbient(s.Ambient);
+                                    }
+                                }
+                                unlitNow = op.unlit;
+                            }
+                            if (op.doubleSided) Rlgl.DisableBackfaceCulling();
+                            if (op.transparent) Rlgl.DisableDepthMask();
+                            if (inst)
+                            {
+                                RaylibApi.DrawMeshInstanced(gpu, material, op.matrices!, op.matrices!.Length);
+                            }
+                            else
+                            {
+                                RaylibApi.DrawMesh(gpu, material, op.model);
+                            }
+                            if (op.transparent) Rlgl.EnableDepthMask();
+                            if (op.doubleSided) Rlgl.EnableBackfaceCulling();
+                            break;
                         }
-                        Rlgl.End();
-                        Rlgl.SetTexture(0);
+                        case OpKind.Particles:
+                            Rlgl.DrawRenderBatchActive();
+                            Rlgl.DisableBackfaceCulling();
+                            Rlgl.DisableDepthMask();
+                            Rlgl.SetTexture(op.texture != null ? Tex(op.texture).Id : dot.Id);
+                            Rlgl.Begin(DrawMode.Quads);
+                            foreach (var p in op.particles!)
+                            {
+                                var r = right * (p.size * 0.5f);
+                                var u = up * (p.size * 0.5f);
+                                var c = C(p.color);
+                                Rlgl.CheckRenderBatchLimit(4);
+                                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                                Rlgl.TexCoord2f(0f, 0f);
+                                Rlgl.Vertex3f(p.position.X - r.X + u.X, p.position.Y - r.Y + u.Y, p.position.Z - r.Z + u.Z);
+                                Rlgl.TexCoord2f(0f, 1f);
+                                Rlgl.Vertex3f(p.position.X - r.X - u.X, p.position.Y - r.Y - u.Y, p.position.Z - r.Z - u.Z);
+                                Rlgl.TexCoord2f(1f, 1f);
+                                Rlgl.Vertex3f(p.position.X + r.X - u.X, p.position.Y + r.Y - u.Y, p.position.Z + r.Z - u.Z);
+                                Rlgl.TexCoord2f(1f, 0f);
+                                Rlgl.Vertex3f(p.position.X + r.X + u.X, p.position.Y + r.Y + u.Y, p.position.Z + r.Z + u.Z);
+                            }
+                            Rlgl.End();
+                            Rlgl.DrawRenderBatchActive();
+                            Rlgl.SetTexture(0);
+                            Rlgl.EnableDepthMask();
+                            Rlgl.EnableBackfaceCulling();
+                            break;
+                        case OpKind.Ui:
+                            DrawUi(op.ui!, fonts, Tex);
+                            break;
                     }
-                    if (c.clipped) RaylibApi.EndScissorMode();
                 }
-                Rlgl.EnableBackfaceCulling();
                 window.EndFrame();
             }
             double ms = Stopwatch.GetElapsedTime((long)start).TotalMilliseconds / frames;
             foreach (var font in fonts.Values) RaylibApi.UnloadFont(font);
             cache.Dispose();
-            LitShader.ReleaseMaterial(material);
+            LitShader.ReleaseMaterial(single);
+            LitShader.ReleaseMaterial(instanced);
             lit.Dispose();
+            instancedShader.Dispose();
             return ms;
         }
         finally
         {
             window.Dispose();
         }
+    }
+
+    private static void DrawUi(List<UiOp> entries, Dictionary<(string, int), Font> fonts, Func<Texture?, Texture2D> tex)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        int clip = -1;
+        foreach (var e in entries)
+        {
+            var c = e.command;
+            if (e.clip != clip)
+            {
+                if (clip >= 0) RaylibApi.EndScissorMode();
+                clip = e.clip;
+                if (clip >= 0) RaylibApi.BeginScissorMode((int)c.clip.x, (int)c.clip.y, (int)c.clip.width, (int)c.clip.height);
+            }
+            if (e.vertices == null)
+            {
+                if (fonts.TryGetValue(e.fontKey, out var font))
+                    RaylibApi.DrawTextEx(font, c.text!, c.position, c.fontSize, c.spacing, C(c.color));
+                continue;
+            }
+            Rlgl.SetTexture(tex(c.texture).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var v in e.vertices)
+            {
+                var col = C(v.color);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                Rlgl.Vertex2f(v.position.X, v.position.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (clip >= 0) RaylibApi.EndScissorMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The renderer's soft round spot for particles without a texture of their own.</summary>
+    private static Texture SoftDot()
+    {
+        const int size = 32;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float a = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) / 0.35f, 0f, 1f);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * a * (3f - 2f * a) * 255f);
+            }
+        }
+        return new Texture("dot", size, size, pixels) { filter = RushCrossing.Engine.Rendering.TextureFilter.Bilinear };
     }
 }
