@@ -105,7 +105,17 @@ public sealed class TweenEngine : IFrameStage
                             needsCompact = true;
                             continue;
                         }
-                        if (!t.playing) continue;
+                        if (!t.playing)
+                        {
+                            // A paused tween is not advanced, but once its owner is gone it never
+                            // will be: it leaves the list instead of holding the owner for ever.
+                            if (!t.TargetsAlive())
+                            {
+                                t.Kill();
+                                needsCompact = true;
+                            }
+                            continue;
+                        }
                         t.Goto(t.position + (t.resetFrame == frame ? 0 : (t.realTime ? unscaled : scaled)));
                         if (!Belongs(t)) needsCompact = true;
                     }
@@ -137,7 +147,7 @@ public sealed class TweenEngine : IFrameStage
         for (int r = 0; r < running.Count; r++)
         {
             var t = running[r];
-            // Paused tweens stay; killed, completed and sequence-driven ones leave.
+            // Paused tweens of live targets stay; killed, completed and sequence-driven ones leave.
             if (Belongs(t)) running[w++] = t;
             else t.inList = false;
         }

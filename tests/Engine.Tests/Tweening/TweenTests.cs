@@ -152,6 +152,36 @@ public sealed class TweenTests : IDisposable
         Assert.Empty(cap.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_paused_tween_leaves_the_running_list_once_its_owner_is_destroyed(bool ownerIsCallback)
+    {
+        var screen = NewTransform("screen").GameObject.AddComponent<Owner>();
+        var kept = NewTransform("kept").GameObject.AddComponent<Owner>();
+        var bar = NewTransform("bar");
+        // Tied to the screen either as its target or only through its completion callback.
+        Tween paused = ownerIsCallback
+            ? Tween.LocalMove(bar, new Vector3(10, 0, 0), 1f).OnComplete(screen.Done)
+            : Tween.To(() => screen.value, v => screen.value = v, 1f, 1f).SetTarget(screen);
+        var alive = Tween.To(() => kept.value, v => kept.value = v, 1f, 1f).SetEase(Ease.Linear).SetTarget(kept);
+        host.RunFrames(10);
+        paused.Pause();
+        alive.Pause();
+        GameObject.Destroy(screen.GameObject);
+        host.RunFrames(2);
+
+        Assert.False(paused.IsActive);
+        Assert.Equal(1, TweenEngine.Require().RunningCount);
+        // A paused tween of a live owner is untouched and plays on from where it stood.
+        float at = kept.value;
+        alive.Play();
+        host.RunFrames(80);
+        Assert.True(at < 1f && alive.IsComplete);
+        Assert.Equal(1f, kept.value);
+        Assert.Equal(0, screen.completions);
+    }
+
     [Fact]
     public void A_sequence_runs_its_members_side_by_side_and_completes_once_after_the_last()
     {

@@ -109,6 +109,13 @@ public class UI_ReviveUI : UI_Base
         if (!done) countdownTweener?.Play();
     }
 
+    /// <summary>Closes the offer; the countdown, paused while an advertisement ran, goes with it.</summary>
+    public override void Close()
+    {
+        countdownTweener?.Kill();
+        base.Close();
+    }
+
     /// <summary>Reward of the advertisement: the car revives.</summary>
     public void SDKCallBack()
     {
