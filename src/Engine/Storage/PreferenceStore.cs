@@ -41,6 +41,9 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
+    /// <summary>Complete saves written to disk since the store opened.</summary>
+    public int SavesWritten { get; private set; }
+
     /// <summary>Why changes live only until the game ends, or null when they are saved to disk.</summary>
     public string? SessionOnlyReason { get; private set; }
 
@@ -95,6 +98,7 @@ public sealed class PreferenceStore
             // The rename lives in the folder: without this a power loss can bring the old file back.
             FolderSync.Sync(Path.GetDirectoryName(path)!);
             dirty = false;
+            SavesWritten++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

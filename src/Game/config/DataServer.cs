@@ -5,7 +5,8 @@ using RushCrossing.Engine.Core;
 namespace RushCrossing.Game;
 
 /// <summary>The player's economy and progress while the game runs, and the tuning values taken
-/// from the configuration. Every change of a saved value is written to the store at once.</summary>
+/// from the configuration. Every change of a saved value is written to the store at once; a
+/// purchase and the daily grant are each written as one save.</summary>
 public static class DataServer
 {
     /// <summary>How a shop car is paid (CarStore.expendType).</summary>
@@ -233,10 +234,14 @@ public static class DataServer
         int last = LocalDataSave.GetIntData(LocalDataSave.LastReceiveTime);
         int today = LocalClock.Now().Day;
         if (last == today) return;
-        LocalDataSave.SaveData(LocalDataSave.LastReceiveTime, today);
-        ReviveItemCount = SaturatingAdd(ReviveItemCount, 1);
-        FuliReceiveCount = SaturatingAdd(FuliReceiveCount, 3);
-        MoneyReceiveCount = SaturatingAdd(MoneyReceiveCount, 10);
+        // The day is marked only together with its grant.
+        using (LocalDataSave.Batch())
+        {
+            LocalDataSave.SaveData(LocalDataSave.LastReceiveTime, today);
+            ReviveItemCount = SaturatingAdd(ReviveItemCount, 1);
+            FuliReceiveCount = SaturatingAdd(FuliReceiveCount, 3);
+            MoneyReceiveCount = SaturatingAdd(MoneyReceiveCount, 10);
+        }
         isClewReviveItem = true;
     }
 
@@ -268,24 +273,33 @@ public static class DataServer
     /// <summary>Buys one coin-bonus level; true when bought.</summary>
     public static bool MoneyStrengthen()
     {
-        if (!TryPay(_MoneyLevel, Track.Money)) return false;
-        MoneyLevel = _MoneyLevel + 1;
+        using (LocalDataSave.Batch())
+        {
+            if (!TryPay(_MoneyLevel, Track.Money)) return false;
+            MoneyLevel = _MoneyLevel + 1;
+        }
         return true;
     }
 
     /// <summary>Buys one sprint level; true when bought.</summary>
     public static bool AngerStrengthen()
     {
-        if (!TryPay(_AngerLevel, Track.Anger)) return false;
-        AngerLevel = _AngerLevel + 1;
+        using (LocalDataSave.Batch())
+        {
+            if (!TryPay(_AngerLevel, Track.Anger)) return false;
+            AngerLevel = _AngerLevel + 1;
+        }
         return true;
     }
 
     /// <summary>Buys one offline-income level; true when bought.</summary>
     public static bool OfflineStrengthen()
     {
-        if (!TryPay(_OffLineLevel, Track.Offline)) return false;
-        OffLineLevel = _OffLineLevel + 1;
+        using (LocalDataSave.Batch())
+        {
+            if (!TryPay(_OffLineLevel, Track.Offline)) return false;
+            OffLineLevel = _OffLineLevel + 1;
+        }
         return true;
     }
 

@@ -25,19 +25,47 @@ public static class LocalDataSave
     public const string OfflineMoney = "OfflineMoney";
     public const string PlayerCarId = "PlayerCarId";
 
-    /// <summary>Stores an int and flushes at once, so the store always holds the last value written.</summary>
+    // Depth of the open Batch scopes; while above 0 changes are set but not yet written.
+    private static int batchDepth;
+
+    /// <summary>Stores an int and flushes at once (at the end of the open <see cref="Batch"/>, if
+    /// any), so the store always holds the last value written.</summary>
     public static void SaveData(string type, int value)
     {
         var store = PreferenceStore.Current;
         store.SetInt(type, value);
-        store.Flush();
+        if (batchDepth == 0) store.Flush();
     }
 
     public static void SaveData(string type, string value)
     {
         var store = PreferenceStore.Current;
         store.SetString(type, value);
-        store.Flush();
+        if (batchDepth == 0) store.Flush();
+    }
+
+    /// <summary>Groups changes that belong together (coins and what they bought, the day and its
+    /// grant) into one save: each value is set in the store as it changes, and the file is written
+    /// once, when the outermost scope ends, even if the group ends with an exception. A kill can then
+    /// only leave the whole group saved or none of it.</summary>
+    public static BatchScope Batch()
+    {
+        batchDepth++;
+        return new BatchScope(true);
+    }
+
+    /// <summary>An open <see cref="Batch"/>; disposing it ends it.</summary>
+    public readonly struct BatchScope : IDisposable
+    {
+        private readonly bool open;
+
+        internal BatchScope(bool open) => this.open = open;
+
+        public void Dispose()
+        {
+            if (!open || batchDepth == 0) return;
+            if (--batchDepth == 0) PreferenceStore.Current.Flush();
+        }
     }
 
     /// <summary>The stored int, or 0 when the key does not exist.</summary>

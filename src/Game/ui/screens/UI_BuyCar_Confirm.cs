@@ -38,8 +38,12 @@ public class UI_BuyCar_Confirm : UI_Base
                 Close();
                 return;
             }
-            DataServer.Money -= entry.expendValue;
-            UI_ChangeCar.Buy();
+            // The coins and the car are saved together: never the one without the other.
+            using (LocalDataSave.Batch())
+            {
+                DataServer.Money -= entry.expendValue;
+                UI_ChangeCar.Buy();
+            }
         }
         else if (btn == u_noBtn)
         {
