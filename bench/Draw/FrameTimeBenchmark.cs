@@ -69,6 +69,7 @@ public static class FrameTimeBenchmark
             if (!home)
             {
                 loading.Add(ms);
+                if (ms > LongFrameMs) Console.WriteLine($"  loading-screen frame {loading.Count}: {ms:0.0} ms (drawing {timing.LastMs:0.0} ms){(loading.Count == 1 ? ", the first" : "")}");
                 continue;
             }
             states[state] = states.GetValueOrDefault(state) + 1;
@@ -93,6 +94,8 @@ public static class FrameTimeBenchmark
         Console.WriteLine($"  frames over {LongFrameMs:0} ms: {longFrames.Count}");
         foreach (var x in longFrames)
             Console.WriteLine($"    frame {x.Index,5} {x.Ms,6:0.0} ms (drawing {x.DrawMs:0.0} ms{(x.Collections > 0 ? $", collections {x.Collections}" : "")}) in {x.State}: {x.Said}");
+        Console.WriteLine("  state changes: " + string.Join(", ", after.Where(x => x.Said.Contains("state: ", StringComparison.Ordinal))
+            .Select(x => $"{x.Index} {string.Join("/", x.Said.Split(" | ").Where(t => t.StartsWith("state: ", StringComparison.Ordinal)).Select(t => t[7..]))}")));
         foreach (var x in after.Where(x => x.Ms > 25 && x.Ms <= LongFrameMs).Take(20))
             Console.WriteLine($"    (over 25 ms) frame {x.Index,5} {x.Ms,6:0.0} ms (drawing {x.DrawMs:0.0} ms{(x.Collections > 0 ? $", collections {x.Collections}" : "")}) in {x.State}: {x.Said}");
         return 0;
