@@ -137,12 +137,12 @@ public sealed class Autopilot : Component
             if (ClickOnce(results, results.u_reStartBtn) && gm.myCar != null) Finished(gm.myCar.CurrentScore);
             return;
         }
-        if (Open<UI_PassLevel>(UIPaths.PassLevel) is { } passed) { ClickOnce(passed, passed.u_nextBtn ?? passed.u_homeBtn); return; }
+        if (Open<UI_Base>(UIPaths.PassLevel)?.GetComponent<LevelPassView>() is { } passed) { ClickOnce(passed, passed.u_nextBtn ?? passed.u_homeBtn); return; }
         if (Open<UI_GetMoney>(UIPaths.GetMoney) is { } coins) { ClickOnce(coins, coins.u_yesBtn); return; }
         if (Open<UI_ReviveItem>(UIPaths.ReviveItem) is { } notice) { ClickOnce(notice, notice.u_yesBtn); return; }
         if (Open<UI_BuyCar_Confirm>(UIPaths.BuyCar_Confirm) is { } confirm) { ClickOnce(confirm, confirm.u_noBtn); return; }
         if (Open<UI_ChangeCar>(UIPaths.ChangeCar) is { } shop) { ClickOnce(shop, shop.u_closeBtn); return; }
-        if (Open<UI_Rank>(UIPaths.Rank) is { } rank) { ClickOnce(rank, rank.u_closeBtn); return; }
+        if (Open<UI_Base>(UIPaths.Rank)?.GetComponent<RankBoardView>() is { } rank) { ClickOnce(rank, rank.u_closeBtn); return; }
         var state = gm.CurState;
         if ((state == GameState.StateType.Login || state == GameState.StateType.GameOver) && Open<UI_LoginUI>(UIPaths.LoginUI) is { } home)
         {

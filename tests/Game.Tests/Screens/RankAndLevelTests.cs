@@ -47,7 +47,7 @@ public sealed class RankAndLevelTests : IDisposable
     {
         using var game = Home();
         game.Click("u_rankBtn");
-        var board = Screen<UI_Rank>(UIPaths.Rank);
+        var board = View<RankBoardView>(UIPaths.Rank);
         var row = board.rows[0];
         row.UpdateItem(new RankData { uname = "Ann", score = 420 }, rank, mine);
         Assert.Equal(icon != null, row.u_rankIcon!.GameObject.ActiveSelf);
@@ -68,7 +68,7 @@ public sealed class RankAndLevelTests : IDisposable
     {
         using var game = Home();
         game.Click("u_rankBtn");
-        var row = Screen<UI_Rank>(UIPaths.Rank).rows[1];
+        var row = View<RankBoardView>(UIPaths.Rank).rows[1];
         row.UpdateItem(null, 5, false); // binds the row
         var at = row.u_rankLable!.Transform.LocalPosition;
         row.UpdateItem(new RankData { uname = "Me", score = 12 }, 15, true);
@@ -87,7 +87,7 @@ public sealed class RankAndLevelTests : IDisposable
     {
         using var game = Home();
         game.Click("u_rankBtn");
-        var board = Screen<UI_Rank>(UIPaths.Rank);
+        var board = View<RankBoardView>(UIPaths.Rank);
         Assert.True(board.u_empty!.ActiveInHierarchy);
         Assert.All(board.rows, r => Assert.False(r.GameObject.ActiveSelf));
         Click(game, board, "u_closeBtn");
@@ -102,7 +102,7 @@ public sealed class RankAndLevelTests : IDisposable
         game.Game.ChangeGameState(GameState.StateType.GameOver);
         game.Click("u_reStartBtn");
         game.Click("u_rankBtn");
-        board = Screen<UI_Rank>(UIPaths.Rank);
+        board = View<RankBoardView>(UIPaths.Rank);
         Assert.False(board.u_empty!.ActiveInHierarchy);
         Assert.True(board.rows[0].GameObject.ActiveSelf);
         Assert.False(board.rows[1].GameObject.ActiveSelf);
@@ -123,7 +123,7 @@ public sealed class RankAndLevelTests : IDisposable
             game.Frames(3);
             game.Car!.baseScore = 1000;
             game.Game.ChangeGameState(GameState.StateType.GameOver);
-            var pass = Screen<UI_PassLevel>(UIPaths.PassLevel);
+            var pass = View<LevelPassView>(UIPaths.PassLevel);
             int score = game.Car.CurrentScore;
             Assert.Equal("Level 1", Text(pass, "u_levelLabel"));
             Assert.Equal("Score ：" + score, Text(pass, "u_scoreLabel"));
@@ -143,7 +143,7 @@ public sealed class RankAndLevelTests : IDisposable
             game.Frames(3);
             game.Car!.baseScore = 1000;
             game.Game.ChangeGameState(GameState.StateType.GameOver);
-            var pass = Screen<UI_PassLevel>(UIPaths.PassLevel);
+            var pass = View<LevelPassView>(UIPaths.PassLevel);
             int coins = UI_GameOver.RunCoins();
             Assert.Equal("Coin ：" + coins, Text(pass, "u_coinLabel"));
             // Two taps before the screen is gone: the coins are credited once.

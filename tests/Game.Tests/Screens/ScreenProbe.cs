@@ -14,6 +14,11 @@ internal static class ScreenProbe
     public static T Screen<T>(string path) where T : UI_Base =>
         UIManager.curShowUI.TryGetValue(path, out var s) && s is T t && t.IsAlive ? t : throw new InvalidOperationException($"{path} is not open");
 
+    /// <summary>The component of type <typeparamref name="T"/> on the screen open at <paramref name="path"/>:
+    /// the part that fills a plain screen.</summary>
+    public static T View<T>(string path) where T : class =>
+        Screen<UI_Base>(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
+
     public static bool IsOpen(string path) => UIManager.curShowUI.TryGetValue(path, out var s) && s != null && s.IsAlive;
 
     public static UILabel Label(string objectName) =>
@@ -25,7 +30,7 @@ internal static class ScreenProbe
 
     /// <summary>The object of that name under <paramref name="screen"/>: screens share some names
     /// ("u_changeBtn" is on the home screen and in the shop), which a search of the scene would mix up.</summary>
-    public static GameObject In(UI_Base screen, string name) =>
+    public static GameObject In(Component screen, string name) =>
         Find(screen.Transform, name)?.GameObject ?? throw new InvalidOperationException($"{screen.GameObject.Name} has no \"{name}\"");
 
     private static Transform? Find(Transform t, string name)
@@ -36,12 +41,12 @@ internal static class ScreenProbe
         return null;
     }
 
-    public static string Text(UI_Base screen, string name) => In(screen, name).GetComponent<UILabel>()!.text;
+    public static string Text(Component screen, string name) => In(screen, name).GetComponent<UILabel>()!.text;
 
-    public static bool Shown(UI_Base screen, string name) => In(screen, name).ActiveInHierarchy;
+    public static bool Shown(Component screen, string name) => In(screen, name).ActiveInHierarchy;
 
     /// <summary>Presses and releases on the centre of the named button of <paramref name="screen"/>, and runs the frame that sees it.</summary>
-    public static void Click(GameBoot game, UI_Base screen, string name)
+    public static void Click(GameBoot game, Component screen, string name)
     {
         var go = In(screen, name);
         var hit = go.GetComponent<UICollider>() ?? throw new InvalidOperationException($"\"{name}\" has no hit area");

@@ -14,31 +14,33 @@ public sealed class ScreenTemplateTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public static TheoryData<string, Type> Paths() => new()
+    public static TheoryData<string, Type, Type?> Paths() => new()
     {
-        { UIPaths.LoginUI, typeof(UI_LoginUI) },
-        { UIPaths.ReviveUI, typeof(UI_ReviveUI) },
-        { UIPaths.ReviveItem, typeof(UI_ReviveItem) },
-        { UIPaths.GameOver, typeof(UI_GameOver) },
-        { UIPaths.GetMoney, typeof(UI_GetMoney) },
-        { UIPaths.ChangeCar, typeof(UI_ChangeCar) },
-        { UIPaths.BuyCar_Confirm, typeof(UI_BuyCar_Confirm) },
-        { UIPaths.Rank, typeof(UI_Rank) },
-        { UIPaths.PassLevel, typeof(UI_PassLevel) },
+        { UIPaths.LoginUI, typeof(UI_LoginUI), null },
+        { UIPaths.ReviveUI, typeof(UI_ReviveUI), null },
+        { UIPaths.ReviveItem, typeof(UI_ReviveItem), null },
+        { UIPaths.GameOver, typeof(UI_GameOver), null },
+        { UIPaths.GetMoney, typeof(UI_GetMoney), null },
+        { UIPaths.ChangeCar, typeof(UI_ChangeCar), null },
+        { UIPaths.BuyCar_Confirm, typeof(UI_BuyCar_Confirm), null },
+        { UIPaths.Rank, typeof(UI_Base), typeof(RankBoardView) },
+        { UIPaths.PassLevel, typeof(UI_Base), typeof(LevelPassView) },
     };
 
     private GameObject Template(string path) => host.Runtime.Resources.Load<GameObject>(path) ?? throw new InvalidOperationException("no template at " + path);
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void Every_widget_field_of_a_screen_finds_its_object_of_the_right_kind_in_its_template(string path, Type screen)
+    public void Every_widget_field_of_a_screen_finds_its_object_of_the_right_kind_in_its_template(string path, Type screen, Type? view)
     {
         var root = Template(path);
         Assert.IsType(screen, root.GetComponent<UI_Base>());
+        // A plain screen is filled by a component beside it that is no screen of its own.
+        if (view != null) Assert.Single(root.GetComponents<AutoLoadMonoBehaviour>(), c => c.GetType() == view);
         var missing = new List<string>();
-        foreach (var holder in new[] { root }.Concat(Items(root)))
+        foreach (var component in new[] { root }.Concat(Items(root)).SelectMany(h => h.GetComponents<AutoLoadMonoBehaviour>()))
         {
-            var component = holder.GetComponents<AutoLoadMonoBehaviour>().First();
+            var holder = component.GameObject;
             foreach (var f in component.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => f.Name.StartsWith("u_", StringComparison.Ordinal)))
             {
                 var found = Find(holder.Transform, f.Name);

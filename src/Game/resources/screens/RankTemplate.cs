@@ -12,7 +12,8 @@ internal static class RankTemplate
 
     public static GameObject Build()
     {
-        var (root, _, c) = Screen<UI_Rank>("UI_Rank", ScreenTemplates.RankDepth, modal: true);
+        var (root, _, c) = Screen<UI_Base>("UI_Rank", ScreenTemplates.RankDepth, modal: true);
+        root.AddComponent<RankBoardView>();
         Sprite(c, "board", "tile", 620, 1040, 0, -10, UiPalette.Ink);
         Sprite(c, "ribbon", "ribbon", 460, 116, 0, 500, null, UISpriteType.Sliced, 1);
         Label(c, "title", "BEST RUNS", 46, 0, 510, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));

@@ -64,7 +64,8 @@ internal static class ResultTemplates
 
     public static GameObject BuildPassLevel()
     {
-        var (root, _, c) = Screen<UI_PassLevel>("UI_PassLevel", ScreenTemplates.ResultsDepth, modal: true);
+        var (root, _, c) = Screen<UI_Base>("UI_PassLevel", ScreenTemplates.ResultsDepth, modal: true);
+        root.AddComponent<LevelPassView>();
         Sprite(c, "card", "panel", 580, 640, 0, 30);
         Sprite(c, "ribbon", "ribbon", 460, 116, 0, 340, null, UISpriteType.Sliced, 1);
         Label(c, "title", "LEVEL CLEAR", 46, 0, 350, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));

@@ -2,10 +2,11 @@ using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Game;
 
-/// <summary>The level-pass screen of level mode: the level passed and the score so far; Next plays
-/// the next level with the same car and score, Home ends the run as the results screen's restart
-/// does, crediting the run's coins once.</summary>
-public class UI_PassLevel : UI_Base
+/// <summary>What the level-pass screen of level mode shows and does: the level passed and the score
+/// so far; Next plays the next level with the same car and score, Home ends the run as the results
+/// screen's restart does, crediting the run's coins once. The screen itself is a plain
+/// <see cref="UI_Base"/>; this fills it as it is made.</summary>
+public class LevelPassView : AutoLoadMonoBehaviour
 {
     public UILabel? u_levelLabel;
     public UILabel? u_scoreLabel;
@@ -15,9 +16,10 @@ public class UI_PassLevel : UI_Base
 
     private bool done;
 
-    public override void Init()
+    // At creation, so that the screen is filled by the time the screen manager hands it out.
+    protected override void Awake()
     {
-        base.Init();
+        setFieldValue();
         if (u_nextBtn != null) EventDelegate.Add(u_nextBtn.onClick, OnClickBtn);
         if (u_homeBtn != null) EventDelegate.Add(u_homeBtn.onClick, OnClickBtn);
         var gm = GameManager.Instance;

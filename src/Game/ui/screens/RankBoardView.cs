@@ -4,9 +4,10 @@ using RushCrossing.Engine.UI;
 
 namespace RushCrossing.Game;
 
-/// <summary>The leaderboard: the player's ten best runs on this machine, score and date, the newest
-/// of them marked as the player's own row; a plain notice while there are none.</summary>
-public class UI_Rank : UI_Base
+/// <summary>What the leaderboard screen shows: the player's ten best runs on this machine, score and
+/// date, the newest of them marked as the player's own row; a plain notice while there are none.
+/// The screen itself is a plain <see cref="UI_Base"/>; this fills it as it is made.</summary>
+public class RankBoardView : AutoLoadMonoBehaviour
 {
     public UIButton? u_closeBtn;
 
@@ -16,9 +17,10 @@ public class UI_Rank : UI_Base
     /// <summary>The rows, best first; rows beyond the kept runs are hidden.</summary>
     public UI_RankItem[] rows = Array.Empty<UI_RankItem>();
 
-    public override void Init()
+    // At creation, so that the board is filled by the time the screen manager hands the screen out.
+    protected override void Awake()
     {
-        base.Init();
+        setFieldValue();
         if (u_closeBtn != null) EventDelegate.Add(u_closeBtn.onClick, OnClickBtn);
         rows = GameObject.GetComponentsInChildren<UI_RankItem>(true).ToArray();
         Fill(RankBoard.Load());
