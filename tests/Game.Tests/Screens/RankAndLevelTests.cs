@@ -147,13 +147,7 @@ public sealed class RankAndLevelTests : IDisposable
             int coins = UI_GameOver.RunCoins();
             Assert.Equal("Coin ：" + coins, Text(pass, "u_coinLabel"));
             // Two taps before the screen is gone: the coins are credited once.
-            var home = pass.u_homeBtn!;
-            var point = home.GameObject.GetComponentInParent<RushCrossing.Engine.UI.UIRoot>()!.WorldToScreen(home.GameObject.GetComponent<RushCrossing.Engine.UI.UICollider>()!.worldCenter);
-            game.Host.Press(point);
-            game.Host.Release(point);
-            game.Host.Press(point);
-            game.Host.Release(point);
-            game.Frames(2);
+            DoubleTap(game, pass, "u_homeBtn");
             Assert.Equal(10 + coins, DataServer.Money);
             Assert.True(IsOpen(UIPaths.LoginUI));
             Assert.Equal(1, game.Game.curLevel);

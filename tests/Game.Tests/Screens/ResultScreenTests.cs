@@ -137,6 +137,20 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void Two_taps_on_the_coin_reward_s_OK_pay_the_coins_once()
+    {
+        using var game = Home(coins: 0, beforeLogin: () =>
+        {
+            DataServer.OffLineLevel = 5;
+            DataServer.canReviveOffLineTime = 60;
+        });
+        var reward = Screen<UI_GetMoney>(UIPaths.GetMoney);
+        DoubleTap(game, reward, "u_yesBtn");
+        Assert.Equal(300, DataServer.Money);
+        Assert.False(IsOpen(UIPaths.GetMoney));
+    }
+
+    [Fact]
     public void Free_coins_are_paid_after_the_advertisement_and_never_open_the_card_notice()
     {
         using var game = Home(coins: 0);

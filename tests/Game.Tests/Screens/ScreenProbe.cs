@@ -57,6 +57,19 @@ internal static class ScreenProbe
         game.Frames(1);
     }
 
+    /// <summary>Two taps on the named button of <paramref name="screen"/> that land in the same frame,
+    /// before the screen can be gone, then the frames that follow.</summary>
+    public static void DoubleTap(GameBoot game, Component screen, string name)
+    {
+        var go = In(screen, name);
+        var point = go.GetComponentInParent<UIRoot>()!.WorldToScreen(go.GetComponent<UICollider>()!.worldCenter);
+        game.Host.Press(point);
+        game.Host.Release(point);
+        game.Host.Press(point);
+        game.Host.Release(point);
+        game.Frames(2);
+    }
+
     /// <summary>Boots the shipped game with a reliable advertisement network, and runs it to the home
     /// screen with <paramref name="coins"/> coins and the daily notice already seen;
     /// <paramref name="beforeLogin"/> sets up the player's data before the home screen opens.</summary>

@@ -104,22 +104,26 @@ public class UI_ChangeCar : UI_Base
         isInit = true;
     }
 
-    private int CenteredIndex()
+    /// <summary>The index in <see cref="items"/> of the centred slot, or -1 when no slot is centred.</summary>
+    private int CenteredSlot()
     {
         var centred = u_centerOnChild?.centeredObject;
-        if (centred == null) return 0;
+        if (centred == null) return -1;
         for (int i = 0; i < items.Length; i++)
             if (items[i].GameObject == centred) return i;
-        return 0;
+        return -1;
     }
+
+    private int CenteredIndex() => Math.Max(CenteredSlot(), 0);
 
     /// <summary>The strip has come to rest: the arrows show where there is a car to go to.</summary>
     public void OnFinished()
     {
-        int i = CenteredIndex();
+        int slot = CenteredSlot();
+        int i = Math.Max(slot, 0);
         if (u_leftBtn != null) u_leftBtn.Transform.LocalPosition = To3(i > 0 ? leftBtnPos : hidePos);
         if (u_rightBtn != null) u_rightBtn.Transform.LocalPosition = To3(i < maxCount - 1 ? rightBtnPos : hidePos);
-        curSelectItem = i < items.Length ? items[i] : null;
+        curSelectItem = slot >= 0 ? items[slot] : null;
         UpdateCurSelect();
     }
 

@@ -27,6 +27,9 @@ public class UI_GetMoney : UI_Base
     /// <summary>The gift effect behind the amount, or none.</summary>
     public EffectPlay? effect;
 
+    // The coins go to the bank once: a second tap that lands before the screen is gone pays nothing.
+    private bool taken;
+
     /// <summary>Opens the screen filled for <paramref name="type"/>; does nothing while it is open already.</summary>
     public static void Show(int type)
     {
@@ -74,12 +77,13 @@ public class UI_GetMoney : UI_Base
     public void OnClickBtn()
     {
         var btn = UIButton.current;
-        if (btn == null) return;
+        if (btn == null || taken) return;
         if (btn != u_yesBtn)
         {
             GoogleMobileAdsMananger.Instance.ShowRewardedAd(SDKCallBack);
             return;
         }
+        taken = true;
         DataServer.GetMoney(moneyCount, true);
         Close();
         if (showType == OfflineCoins && DataServer.isClewReviveItem) UIManager.ShowUI(UIPaths.ReviveItem);

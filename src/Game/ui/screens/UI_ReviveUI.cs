@@ -30,6 +30,7 @@ public class UI_ReviveUI : UI_Base
     private RushCrossing.Engine.Ads.RewardedAd? waitingAd;
     private int framesSinceAdGone;
     private bool done;
+    private int shownSeconds = -1;
 
     /// <summary>Frames to wait after the advertisement went before the countdown runs on: a reward
     /// earned just before the close is paid a frame after it, and must find the offer still there.</summary>
@@ -42,6 +43,7 @@ public class UI_ReviveUI : UI_Base
         if (u_closeBtn != null) EventDelegate.Add(u_closeBtn.onClick, OnClickCancel);
         if (u_recevieItemCount != null) u_recevieItemCount.text = "revive card ：" + UI_LoginUI.Num(DataServer.ReviveItemCount);
         if (u_countdown != null) u_countdown.text = UI_LoginUI.Num(countTime);
+        shownSeconds = countTime;
         if (u_countdownbar != null)
         {
             var bar = u_countdownbar;
@@ -60,7 +62,12 @@ public class UI_ReviveUI : UI_Base
     public void OnUpdateCountCount()
     {
         if (u_countdown == null || u_countdownbar == null) return;
-        u_countdown.text = UI_LoginUI.Num(SecondsShown(u_countdownbar.fillAmount, countTime));
+        int seconds = SecondsShown(u_countdownbar.fillAmount, countTime);
+        // The number changes once a second or so while the bar moves every frame: only a new
+        // number is written, so the countdown makes no text per frame.
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        u_countdown.text = UI_LoginUI.Num(seconds);
     }
 
     /// <summary>The number shown for a bar at <paramref name="fill"/>: the seconds it stands for, rounded up.</summary>
