@@ -1,13 +1,13 @@
 #!/bin/sh
 # Start-up benchmark: publishes the shipped game and the bare window program the same way (Release,
-# ReadyToRun), then, under one X server, times both with the start-up harness and with hyperfine.
+# self-contained, one composite ReadyToRun image), then, under one X server, times both with the start-up harness and with hyperfine.
 # Usage: bench/Startup/run.sh [runs]     (needs xvfb-run; hyperfine is optional)
 set -e
 runs=${1:-20}
 root=$(cd "$(dirname "$0")/../.." && pwd)
 work=${TMPDIR:-/tmp}/rush-crossing-startup-bench
 dotnet publish "$root/src/App" -p:PublishProfile=Shipped --artifacts-path "$work/art-game" -p:PublishDir="$work/game/" >/dev/null
-dotnet publish "$root/bench/BareWindow" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true --artifacts-path "$work/art-bare" -o "$work/bare" >/dev/null
+dotnet publish "$root/bench/BareWindow" -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true --artifacts-path "$work/art-bare" -o "$work/bare" >/dev/null
 dotnet build "$root/bench/Startup" -c Release --artifacts-path "$work/art-harness" -o "$work/harness" >/dev/null
 xvfb-run -a sh -c "
   '$work/harness/StartupBenchmark' --game '$work/game/RushCrossing' --bare '$work/bare/BareWindow' --runs $runs

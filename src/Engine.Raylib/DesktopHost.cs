@@ -47,6 +47,24 @@ public sealed class DesktopHost : GameHost
             Runtime.Audio = audio;
         }
         UpdateScreenSize();
+        Runtime.EarlyPresenter = PresentEarly;
+    }
+
+    /// <summary>Draws and shows the scene as it stands, before the first frame has run: the UI
+    /// roots fitted to the window, no time passing. Counted as the first frame shown.</summary>
+    private void PresentEarly()
+    {
+        if (quitSent || disposed || FrameCount > 0) return;
+        UpdateScreenSize();
+        foreach (var root in UIRoot.list) root.UpdateCamera();
+        var graphics = Runtime.Graphics;
+        var frame = graphics.BuildFrame();
+        graphics.BuildUi?.Invoke(frame);
+        Renderer.Render(frame);
+        Renderer.EnsureFrame(Runtime.Graphics.Cameras.Count > 0 ? Runtime.Graphics.Cameras[0].backgroundColor : Core.Color.black);
+        Window.EndFrame(null);
+        Renderer.FrameShown();
+        StartupMoments.FrameShown();
     }
 
     /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.</summary>

@@ -108,6 +108,20 @@ public sealed class GameRuntime
     /// <summary>True once the host has shut the runtime down: its objects report dead and nothing runs.</summary>
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Set by a host that shows frames on a screen: draws and shows the scene as it stands,
+    /// without running a frame.</summary>
+    public Action? EarlyPresenter { get; set; }
+
+    /// <summary>Shows the scene built so far before the first frame runs, once, where a host can
+    /// (a window): the game calls it as soon as its loading screen stands, so the player sees it
+    /// while the rest of the start-up is built. Nothing happens without such a host.</summary>
+    public void PresentEarly()
+    {
+        var presenter = EarlyPresenter;
+        EarlyPresenter = null;
+        presenter?.Invoke();
+    }
+
     /// <summary>One frame, phase by phase in the order of <see cref="FramePhase"/>. A phase that fails
     /// (game code the phase calls has thrown past its own guard) is logged and the frame goes on.</summary>
     public void Frame()

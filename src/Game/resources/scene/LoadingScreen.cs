@@ -51,10 +51,11 @@ public static class LoadingScreen
         var trough = Sprite(content.GameObject, "trough", atlas, "bar_bg", Color.white, new Vector2(0f, -220f), BarWidth + 16, BarHeight + 16, 3);
         trough.type = UISpriteType.Sliced;
         float left = -BarWidth * 0.5f;
-        var p1 = Sprite(content.GameObject, "u_p1", atlas, "bar_fill", Fill, new Vector2(left, -220f), BarWidth, BarHeight, 5);
+        // The bar starts empty: the screen's first picture may be shown before its first frame.
+        var p1 = Sprite(content.GameObject, "u_p1", atlas, "bar_fill", Fill, new Vector2(left, -220f), 0, BarHeight, 5);
         p1.pivot = Pivot.Left;
         // The bar's lip: a darker copy just below it, growing with it.
-        var p2 = Sprite(content.GameObject, "u_p2", atlas, "bar_fill", Lip, new Vector2(left, -224f), BarWidth, BarHeight, 4);
+        var p2 = Sprite(content.GameObject, "u_p2", atlas, "bar_fill", Lip, new Vector2(left, -224f), 0, BarHeight, 4);
         p2.pivot = Pivot.Left;
         Label(content.GameObject, "u_pLabel", "0%", 40, new Vector2(0f, -290f), Color.white, 6).font = GameFonts.Display;
 
@@ -64,6 +65,7 @@ public static class LoadingScreen
         message.width = 620;
 
         var screen = obj.AddComponent<UI_Loading>();
+        screen.maxW = BarWidth;
         screen.content = content;
         obj.SetActive(true);
         return screen;

@@ -45,6 +45,8 @@ public static class StartupScene
         var ui = UIRoot.Create("UI Root");
         LoadingScreen.Build(ui.Transform);
         FloatingMessages.Build(ui.Transform);
+        // The player sees the loading screen while the rest is built.
+        runtime.PresentEarly();
 
         var root = new GameObject("GameMain");
         root.SetActive(false);

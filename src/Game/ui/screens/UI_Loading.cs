@@ -39,7 +39,8 @@ public class UI_Loading : UI_Base
     {
         Init();
         if (u_message != null && u_message.text.Length == 0) u_message.GameObject.SetActive(false);
-        maxW = u_p1?.width ?? 0;
+        // A bar built empty says its full width; else the template's width is the full bar.
+        if (maxW <= 0) maxW = u_p1?.width ?? 0;
         OnUpdate();
         Tween.To(() => pv, v => pv = (int)MathF.Round(v), 100f, 1f)
             .SetEase(Ease.OutQuad)
