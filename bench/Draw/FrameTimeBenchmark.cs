@@ -38,6 +38,8 @@ public static class FrameTimeBenchmark
         var timing = new TimedBackend(host.Renderer);
         host.Runtime.Graphics.Backend = timing;
         GameSounds.StartMaking();
+        var phases = new double[Enum.GetValues<FramePhase>().Length];
+        host.Runtime.PhaseMilliseconds = phases;
         StartupScene.Build(host.Runtime);
         Autopilot.Begin();
 
@@ -69,11 +71,11 @@ public static class FrameTimeBenchmark
             if (!home)
             {
                 loading.Add(ms);
-                if (ms > LongFrameMs) Console.WriteLine($"  loading-screen frame {loading.Count}: {ms:0.0} ms (drawing {timing.LastMs:0.0} ms){(loading.Count == 1 ? ", the first" : "")}");
+                if (ms > 25) Console.WriteLine($"  loading-screen frame {loading.Count}: {ms:0.0} ms (phases: {Slowest(phases)}; backend drawing {timing.LastMs:0.0} ms){(loading.Count == 1 ? ", the first" : "")}");
                 continue;
             }
             states[state] = states.GetValueOrDefault(state) + 1;
-            after.Add(new Frame(after.Count, ms, timing.LastMs, state, said, gcAfter - gcBefore));
+            after.Add(new Frame(after.Count, ms, timing.LastMs, state, said, gcAfter - gcBefore, Slowest(phases)));
         }
         try
         {
@@ -93,15 +95,20 @@ public static class FrameTimeBenchmark
         var longFrames = after.Where(x => x.Ms > LongFrameMs).ToList();
         Console.WriteLine($"  frames over {LongFrameMs:0} ms: {longFrames.Count}");
         foreach (var x in longFrames)
-            Console.WriteLine($"    frame {x.Index,5} {x.Ms,6:0.0} ms (drawing {x.DrawMs:0.0} ms{(x.Collections > 0 ? $", collections {x.Collections}" : "")}) in {x.State}: {x.Said}");
+            Console.WriteLine($"    frame {x.Index,5} {x.Ms,6:0.0} ms (phases: {x.Phases}; backend drawing {x.DrawMs:0.0} ms{(x.Collections > 0 ? $", collections {x.Collections}" : "")}) in {x.State}: {x.Said}");
         Console.WriteLine("  state changes: " + string.Join(", ", after.Where(x => x.Said.Contains("state: ", StringComparison.Ordinal))
             .Select(x => $"{x.Index} {string.Join("/", x.Said.Split(" | ").Where(t => t.StartsWith("state: ", StringComparison.Ordinal)).Select(t => t[7..]))}")));
         foreach (var x in after.Where(x => x.Ms > 25 && x.Ms <= LongFrameMs).Take(20))
-            Console.WriteLine($"    (over 25 ms) frame {x.Index,5} {x.Ms,6:0.0} ms (drawing {x.DrawMs:0.0} ms{(x.Collections > 0 ? $", collections {x.Collections}" : "")}) in {x.State}: {x.Said}");
+            Console.WriteLine($"    (over 25 ms) frame {x.Index,5} {x.Ms,6:0.0} ms (phases: {x.Phases}; backend drawing {x.DrawMs:0.0} ms{(x.Collections > 0 ? $", collections {x.Collections}" : "")}) in {x.State}: {x.Said}");
         return 0;
     }
 
-    private sealed record Frame(int Index, double Ms, double DrawMs, GameState.StateType State, string Said, long Collections);
+    private sealed record Frame(int Index, double Ms, double DrawMs, GameState.StateType State, string Said, long Collections, string Phases);
+
+    /// <summary>The frame's phases that took a millisecond or more, longest first.</summary>
+    private static string Slowest(double[] phases) =>
+        string.Join(", ", phases.Select((ms, i) => (ms, i)).Where(p => p.ms >= 1).OrderByDescending(p => p.ms)
+            .Select(p => $"{(FramePhase)p.i} {p.ms:0.0}"));
 
     private static double Percentile(double[] v, double p)
     {

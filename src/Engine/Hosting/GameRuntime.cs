@@ -108,6 +108,10 @@ public sealed class GameRuntime
     /// <summary>True once the host has shut the runtime down: its objects report dead and nothing runs.</summary>
     public bool IsDisposed { get; private set; }
 
+    /// <summary>When set (one entry per <see cref="FramePhase"/>), each frame writes how long each
+    /// of its phases took: benchmarks find where a long frame went.</summary>
+    public double[]? PhaseMilliseconds { get; set; }
+
     /// <summary>Set by a host that shows frames on a screen: draws and shows the scene as it stands,
     /// without running a frame.</summary>
     public Action? EarlyPresenter { get; set; }
@@ -139,11 +143,14 @@ public sealed class GameRuntime
         {
             Log.Error($"frame {Time.FrameCount}: finishing loads and sounds failed: {e}");
         }
+        var times = PhaseMilliseconds;
         for (var phase = FramePhase.Input; phase <= FramePhase.Drawing; phase++)
         {
+            long started = times != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 Run(phase);
+                if (times != null) times[(int)phase] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             }
             catch (Exception e)
             {
