@@ -45,9 +45,13 @@ public static class Log
     }
 
     /// <summary>Collects every line written until the capture is disposed.</summary>
-    public static LogCapture Capture()
+    public static LogCapture Capture() => Capture(thisThreadOnly: false);
+
+    /// <summary>A capture that, with <paramref name="thisThreadOnly"/>, keeps only the lines written
+    /// on the calling thread, so a test is not disturbed by work that another test left running.</summary>
+    public static LogCapture Capture(bool thisThreadOnly)
     {
-        var capture = new LogCapture();
+        var capture = new LogCapture(thisThreadOnly ? Environment.CurrentManagedThreadId : 0);
         lock (Gate) Captures.Add(capture);
         return capture;
     }
@@ -87,6 +91,9 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public sealed class LogCapture : IDisposable
 {
     private readonly List<LogLine> lines = new();
+    private readonly int threadId;
+
+    internal LogCapture(int threadId) => this.threadId = threadId;
 
     public IReadOnlyList<LogLine> Lines
     {
@@ -99,6 +106,7 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogLevel level, string text)
     {
+        if (threadId != 0 && threadId != Environment.CurrentManagedThreadId) return;
         lock (lines) lines.Add(new LogLine(level, text));
     }
 

@@ -123,7 +123,7 @@ public sealed class FloatingMessageTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
 
-        using var log = Log.Capture();
+        using var log = Log.Capture(thisThreadOnly: true);
         UI_Clew.Show("e", Vector3.Zero, Color.red);
         UI_Clew.Show("f", new Vector3(0f, -300f, 0f), Color.red);   // no item free: a copy of the used first one
         var copy = layer.item!;
