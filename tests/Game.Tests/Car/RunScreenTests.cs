@@ -68,6 +68,13 @@ public sealed class RunScreenTests : IDisposable
             var hud = OpenHud();
             Assert.Equal(" 2 ", hud.u_mileageLabel!.text);
             Assert.Equal(0f, hud.u_speedLabel!.alpha);
+            var chip = hud.u_speedLabel.Transform.Parent!.GameObject;
+            Assert.False(chip.ActiveSelf); // no empty pill left where the speed was
+
+            GameManager.Instance.gameModel = 0;
+            rig.Host.RunFrames(1);
+            Assert.True(chip.ActiveSelf);
+            Assert.Equal(1f, hud.u_speedLabel.alpha);
         }
         finally
         {

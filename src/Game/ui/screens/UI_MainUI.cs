@@ -36,6 +36,9 @@ public class UI_MainUI : UI_Base
     private int shownMileage = int.MinValue;
     private int shownLevel = int.MinValue;
 
+    // The pill behind the speed: hidden with the speed in level mode, so no empty chip is left.
+    private GameObject? speedChip;
+
     private readonly HudText scoreText = new();
     private readonly HudText speedText = new();
     private readonly HudText mileageText = new();
@@ -47,6 +50,8 @@ public class UI_MainUI : UI_Base
         if (u_moneyLabel != null) u_moneyLabel.text = DataServer.Money.ToString(CultureInfo.InvariantCulture);
         if (u_addSpeedBtn != null) EventDelegate.Add(u_addSpeedBtn.onClick, OnClickBtn);
         if (u_testLabel != null) u_testLabel.text = testStr;
+        speedChip = u_speedLabel?.Transform.Parent?.GameObject;
+        if (speedChip != null && speedChip == GameObject) speedChip = null;
     }
 
     protected override void OnEnable() => GoogleMobileAdsMananger.Instance.ShowBanner();
@@ -72,9 +77,11 @@ public class UI_MainUI : UI_Base
                 mileageText.Number(u_mileageLabel, gm.curLevel, " ", " ");
             }
             if (u_speedLabel != null) u_speedLabel.alpha = 0f;
+            if (speedChip is { ActiveSelf: true }) speedChip.SetActive(false);
         }
         else
         {
+            if (speedChip is { ActiveSelf: false }) speedChip.SetActive(true);
             if (u_speedLabel != null)
             {
                 u_speedLabel.alpha = 1f;
