@@ -13,7 +13,7 @@ namespace RushCrossing.Engine.Raylib.Tests;
 public sealed class LookWindowTests
 {
     // Where the camera (behind and above the car) shows them in a 540 × 960 window, top row 0.
-    private const int CarX = 270, CarY = 690;
+    private const int CarX = 270, CarY = 660;
     private const int TrackX = 270, TrackY = 430;
 
     /// <summary>The repository's streaming assets (the configuration file), found from this source file.</summary>

@@ -19,8 +19,9 @@ public static class StartupScene
     /// the car sits low on a portrait screen with two or three roads and their traffic ahead.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 15.5f, -11f);
 
-    /// <summary>Downward tilt of the world camera, in degrees.</summary>
-    public const float CameraPitch = 40f;
+    /// <summary>Downward tilt of the world camera, in degrees: steep enough that the top corners of
+    /// the view stay inside the track's edges (x = ±24), where crossing traffic appears.</summary>
+    public const float CameraPitch = 42f;
 
     /// <summary>The near-miss zone: the car's footprint plus a little more than a lane (1.6) on each side.</summary>
     public static readonly Vector3 NearZoneSize = new(6.4f, 2.4f, 8.4f);
