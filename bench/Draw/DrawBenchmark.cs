@@ -29,6 +29,13 @@ namespace RushCrossing.Benchmarks.Draw;
 public static class DrawBenchmark
 {
     private const int Warmup = 60;
+    private const int Rounds = 3;
+
+    private static double Median(List<double> v)
+    {
+        var sorted = v.OrderBy(x => x).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) * 0.5;
+    }
 
     public static int Run(string[] args)
     {
@@ -39,19 +46,35 @@ public static class DrawBenchmark
             return 1;
         }
         Log.EchoToStandardError = true;
+        using var display = RaylibWindow.HoldDisplay();
         var load = new ShowcaseLoad { ExtraMeshes = 300, Particles = 200, ExtraWidgets = 150 };
 
-        var (ours, snapshot, stats) = RunEngine(load, frames, instancing: true);
+        // Three rounds, each the engine then the bare loop, so that a slow spell of a shared machine
+        // falls on both; the figures are the medians of the rounds.
+        var oursRounds = new List<double>();
+        var bareRounds = new List<double>();
+        Snapshot snapshot = null!;
+        RenderStats stats = default;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var (engineMs, taken, engineStats) = RunEngine(load, frames, instancing: true);
+            snapshot = taken;
+            stats = engineStats;
+            oursRounds.Add(engineMs);
+            bareRounds.Add(RunBare(taken, frames));
+        }
         var (plain, _, plainStats) = RunEngine(load, frames, instancing: false);
-        double bare = RunBare(snapshot, frames);
+        double ours = Median(oursRounds);
+        double bare = Median(bareRounds);
+        var ratios = oursRounds.Zip(bareRounds, (a, b) => (a / b).ToString("0.00", CultureInfo.InvariantCulture));
 
         Console.WriteLine();
-        Console.WriteLine($"draw benchmark, {frames} frames at 540 x 960, uncapped, {snapshot.MeshCount} meshes, {snapshot.ParticleCount} particles, {snapshot.Widgets} widgets ({snapshot.TextRuns} text runs)");
+        Console.WriteLine($"draw benchmark, {Rounds} rounds of {frames} frames at 540 x 960, uncapped, {snapshot.MeshCount} meshes, {snapshot.ParticleCount} particles, {snapshot.Widgets} widgets ({snapshot.TextRuns} text runs)");
         Console.WriteLine($"  bare loop's calls              {snapshot.SingleDraws} mesh draws, {snapshot.InstancedDraws} instanced draws of {snapshot.InstancedCopies}, {snapshot.UiBatches} UI batches");
         Console.WriteLine($"  engine + desktop backend       {ours,7:0.000} ms/frame   ({stats.meshDraws} mesh draws, {stats.instancedDraws} instanced draws of {stats.instancedCopies}, {stats.uiBatches} UI batches)");
         Console.WriteLine($"  same, instancing off           {plain,7:0.000} ms/frame   ({plainStats.meshDraws} mesh draws, {plainStats.uiBatches} UI batches)");
         Console.WriteLine($"  bare Raylib-cs loop            {bare,7:0.000} ms/frame");
-        Console.WriteLine($"  ratio engine / bare            {ours / bare,7:0.00}   (goal 1.25 or less)");
+        Console.WriteLine($"  ratio engine / bare            {ours / bare,7:0.00}   (goal 1.25 or less; rounds {string.Join(", ", ratios)})");
         Console.WriteLine($"  ratio engine (no instancing) / bare {plain / bare,7:0.00}");
         return 0;
     }

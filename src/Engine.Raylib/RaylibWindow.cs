@@ -145,6 +145,15 @@ public sealed class RaylibWindow : IDisposable
         return ok;
     }
 
+    /// <summary>A connection to the display kept open until disposed (none where there is no X
+    /// server to hold): a program that opens and closes windows in turn holds one, so that a server
+    /// started for it alone does not reset, and refuse the next window, each time one closes.</summary>
+    public static IDisposable? HoldDisplay()
+    {
+        ProbeDisplay(out _, out var probe);
+        return probe;
+    }
+
     /// <summary><see cref="HasDisplay"/>, keeping the probe's connection (if one was made) for the caller to close.</summary>
     private static bool ProbeDisplay(out string reason, out X11Probe? probe)
     {
