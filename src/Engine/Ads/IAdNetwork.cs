@@ -27,22 +27,20 @@ public interface IAdClient
 {
     void Load(AdRequest request);
 
+    void Show();
+
     /// <summary>Frees the ad; it reports nothing afterwards.</summary>
     void Destroy();
 }
 
 public interface IBannerClient : IAdClient
 {
-    void Show();
-
     void Hide();
 }
 
 public interface IFullScreenAdClient : IAdClient
 {
     bool IsLoaded { get; }
-
-    void Show();
 }
 
 /// <summary>Where a network reports what happens to one ad. Safe to call from any thread.</summary>
