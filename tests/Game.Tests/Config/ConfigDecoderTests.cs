@@ -1,3 +1,4 @@
+using RushCrossing.DamageFuzz;
 using RushCrossing.Engine.Core;
 using RushCrossing.Game;
 
@@ -226,7 +227,7 @@ public class ConfigDecoderTests
         {
             for (int n = 0; n < 3000; n++)
             {
-                byte[] bytes = Mutate(shipped, rng);
+                byte[] bytes = Mutators.Bytes(shipped, rng);
                 using var log = Log.Capture();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var list = ConfigDecoder.Decode(bytes, out string? error);
@@ -256,44 +257,5 @@ public class ConfigDecoderTests
         }
         // The mix shows the mutations reach every outcome, not just the first check.
         Assert.True(decoded > 100 && refused > 100 && broken > 20, $"decoded {decoded}, refused {refused}, broken rules {broken}");
-    }
-
-    private static byte[] Mutate(byte[] source, Random rng)
-    {
-        var bytes = new List<byte>(source);
-        int edits = 1 + rng.Next(4);
-        for (int e = 0; e < edits; e++)
-        {
-            if (bytes.Count == 0) break;
-            int at = rng.Next(bytes.Count);
-            switch (rng.Next(6))
-            {
-                case 0:
-                    bytes[at] ^= (byte)(1 << rng.Next(8));
-                    break;
-                case 1:
-                    bytes[at] = (byte)rng.Next(256);
-                    break;
-                case 2:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                case 3:
-                    var insert = new byte[1 + rng.Next(8)];
-                    rng.NextBytes(insert);
-                    bytes.InsertRange(at, insert);
-                    break;
-                case 4:
-                    // A run of one unknown field, the shape that once cost quadratic time.
-                    var run = new byte[2 * (1 + rng.Next(6000))];
-                    for (int i = 0; i < run.Length; i += 2) run[i] = 0x48;
-                    bytes.InsertRange(at, run);
-                    break;
-                default:
-                    int length = Math.Min(bytes.Count - at, 1 + rng.Next(4000));
-                    bytes.InsertRange(at, bytes.GetRange(at, length));
-                    break;
-            }
-        }
-        return bytes.ToArray();
     }
 }
