@@ -55,18 +55,24 @@ public static class UiEffects
         var rays = root.Child("Rays", new Vector3(0f, 0f, 1f));
         var g = new GlowBuilder();
         const int count = 12;
-        // Faint: drawn over the screen's widgets, it must leave the gift and its texts readable.
+        // Faint, and open in the middle: drawn over the screen's widgets, it must leave the gift
+        // (some 70 from its centre to its rim) and its texts readable, not wash them out.
+        const float hole = 70f, peak = 120f, reach = 280f;
+        var clear = Looks.Rgb(255, 236, 150, 0f);
         var inner = Looks.Rgb(255, 236, 150, 0.2f);
         var outer = Looks.Rgb(255, 220, 120, 0f);
         for (int i = 0; i < count; i++)
         {
             float a = i * 2f * MathF.PI / count;
             float w = MathF.PI / count * 0.55f;
-            var p = new Vector3(MathF.Cos(a - w), MathF.Sin(a - w), 0f) * 280f;
-            var q = new Vector3(MathF.Cos(a + w), MathF.Sin(a + w), 0f) * 280f;
-            g.Triangle(Vector3.Zero, p, q, inner, outer, outer, -Vector3.UnitZ);
+            var p = new Vector3(MathF.Cos(a - w), MathF.Sin(a - w), 0f);
+            var q = new Vector3(MathF.Cos(a + w), MathF.Sin(a + w), 0f);
+            g.Strip(p * hole, q * hole, q * peak, p * peak, clear, inner, -Vector3.UnitZ);
+            g.Strip(p * peak, q * peak, q * reach, p * reach, inner, outer, -Vector3.UnitZ);
         }
-        g.Disc(Vector3.Zero, new Vector3(150f, 0f, 0f), new Vector3(0f, 150f, 0f), 24, Looks.Rgb(255, 240, 180, 0.22f), Looks.Rgb(255, 240, 180, 0f));
+        var halo = Looks.Rgb(255, 240, 180, 0.18f);
+        g.Ring(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, hole, 100f, 24, Looks.Rgb(255, 240, 180, 0f), halo);
+        g.Ring(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, 100f, 150f, 24, halo, Looks.Rgb(255, 240, 180, 0f));
         rays.Part(g.ToMesh("Gift Rays"), Looks.Glow);
         var spin = rays.AddComponent<Spin>();
         spin.speed = 20f;

@@ -98,7 +98,8 @@ public static class CarModels
     }, (b, l) =>
     {
         var box = Looks.Rgb(214, 218, 226);
-        b.Block(new Vector3(-0.7f, R + 0.5f, -2.26f), new Vector3(0.7f, R + 2.0f, 0.9f), box);
+        // The box stands a little proud of the body's sides: flush, the two would flicker through each other.
+        b.Block(new Vector3(-0.705f, R + 0.5f, -2.26f), new Vector3(0.705f, R + 2.0f, 0.9f), box);
         b.Block(new Vector3(-0.71f, R + 1.7f, -2.2f), new Vector3(0.71f, R + 1.85f, 0.84f), Looks.Rgb(244, 128, 40));
         b.Block(new Vector3(-0.6f, R + 1.6f, 1.0f), new Vector3(0.6f, R + 1.75f, 1.9f), Looks.Rgb(230, 112, 30));
         l.Block(new Vector3(-0.5f, R + 1.62f, 2.05f), new Vector3(0.5f, R + 1.68f, 2.09f), Looks.Rgb(255, 190, 80));
