@@ -49,6 +49,17 @@ public static class StartupMoments
         if (moment != null) Log.Info(moment + MomentSuffix + ms + " ms after the process started");
     }
 
+    /// <summary>Forgets what was reported, as if the process had just started (tests).</summary>
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            Reported.Clear();
+            firstFrameReported = false;
+            pending = null;
+        }
+    }
+
     /// <summary>Milliseconds from the process's start (as the system recorded it, to its clock tick)
     /// to now.</summary>
     public static double MillisecondsSinceProcessStart()
