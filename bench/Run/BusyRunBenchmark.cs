@@ -22,16 +22,7 @@ public class BusyRunBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToStandardError = false;
-        host = new HeadlessHost(new HostOptions { Seed = 5, StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets") });
-        main = StartupScene.Build(host.Runtime);
-        for (int i = 0; i < 60 * 20 && GameManager.Instance.CurState != GameState.StateType.Login; i++)
-        {
-            host.RunFrames(1);
-            Thread.Sleep(1); // the configuration is read on a worker
-        }
-        if (GameManager.Instance.CurState != GameState.StateType.Login)
-            throw new InvalidOperationException("the game did not reach the home screen");
+        host = ShippedGame.BootToLogin(out main);
         // Nothing ends the run while it is measured.
         main.isWudi = true;
         UIManager.CloseAllUI();

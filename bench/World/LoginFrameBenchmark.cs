@@ -16,16 +16,7 @@ public class LoginFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToStandardError = false;
-        host = new HeadlessHost(new HostOptions { Seed = 5, StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets") });
-        StartupScene.Build(host.Runtime);
-        for (int i = 0; i < 60 * 20 && GameManager.Instance.CurState != GameState.StateType.Login; i++)
-        {
-            host.RunFrames(1);
-            Thread.Sleep(1); // the configuration is read on a worker
-        }
-        if (GameManager.Instance.CurState != GameState.StateType.Login)
-            throw new InvalidOperationException("the game did not reach the home screen");
+        host = ShippedGame.BootToLogin(out _);
         // Two minutes of traffic: every car model and light the first segments use has come back.
         host.RunFrames(60 * 120);
     }
