@@ -1,8 +1,4 @@
-using System.Numerics;
-using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
-using RushCrossing.Engine.Hosting;
-using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game;
 
@@ -10,90 +6,33 @@ namespace RushCrossing.App.Tests;
 
 /// <summary>The run's HUD and the pause screen as the window draws them: the gauge's half ring, the
 /// sprint button, the pause button and the texts, probed where missing art or text would show.</summary>
-public sealed class RunWindowTests : IDisposable
+public sealed class RunWindowTests : WindowShotTests
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("rc-run-window-").FullName;
-
-    public RunWindowTests() => Log.EchoToStandardError = false;
-
-    public void Dispose()
+    public RunWindowTests()
+        : base("rc-run-window-")
     {
-        Log.EchoToStandardError = true;
-        if (Environment.GetEnvironmentVariable("RC_KEEP_SHOTS") is string keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
-        Directory.Delete(dir, recursive: true);
-    }
-
-    private sealed record Shot(byte[] Rgba, int Width, int Height, Dictionary<string, (int x, int y)> Points)
-    {
-        public (int R, int G, int B) At(string point)
-        {
-            var (x, y) = Points[point];
-            Assert.True(x >= 0 && x < Width && y >= 0 && y < Height, $"{point} at {(x, y)} is off the {Width} x {Height} window");
-            int i = (y * Width + x) * 4;
-            return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
-        }
-
-        /// <summary>Pixels around a point that are nearly white: printed text or the icons' white art.</summary>
-        public int WhiteAround(string point, int half)
-        {
-            var (cx, cy) = Points[point];
-            int n = 0;
-            for (int y = Math.Max(0, cy - half); y < Math.Min(Height, cy + half); y++)
-            {
-                for (int x = Math.Max(0, cx - half); x < Math.Min(Width, cx + half); x++)
-                {
-                    int i = (y * Width + x) * 4;
-                    if (Rgba[i] > 215 && Rgba[i + 1] > 215 && Rgba[i + 2] > 215) n++;
-                }
-            }
-            return n;
-        }
     }
 
     /// <summary>Boots the game in a window, starts a run that nothing can end, lets
     /// <paramref name="setUp"/> act, runs a second and saves the frame with the window points of
     /// the widget spots that <paramref name="probe"/> names (fractions of the widget's rectangle).</summary>
-    private Shot Take(string name, Action setUp, Func<Dictionary<string, (UIWidget widget, float fx, float fy)>> probe)
+    private WindowShot Take(string name, Action setUp, Func<Dictionary<string, (UIWidget widget, float fx, float fy)>> probe)
     {
-        Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
-        RushCrossing.Tests.Shared.WindowTestLock.Take();
-        string file = Path.Combine(dir, name);
+        string file;
         var points = new Dictionary<string, (int, int)>();
-        using (var host = DesktopHost.Open(new HostOptions { DataDirectory = dir, Seed = 5 }))
+        using (var host = BootWindow(() => GameManager.Instance.CurState == GameState.StateType.Login))
         {
-            Skip.If(host == null, "the window did not open");
-            ((SimulatedAdNetwork)host!.Runtime.Ads.Network).Settings.FailureRate = 0f;
-            host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
-            StartupScene.Build(host.Runtime);
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (GameManager.Instance.CurState != GameState.StateType.Login)
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the game did not reach its home screen");
-                Assert.True(host.RunFrame());
-            }
             UIManager.CloseAllUI();
             GameManager.Instance.main!.isWudi = true;
             GameManager.Instance.ChangeGameState(GameState.StateType.Game);
             setUp();
-            var until = DateTime.UtcNow.AddSeconds(1.2);
-            while (DateTime.UtcNow < until) host.RunFrame();
-            foreach (var (key, (widget, fx, fy)) in probe())
-            {
-                var root = widget.GameObject.GetComponentInParent<UIRoot>()!;
-                var r = widget.localRect;
-                var p = root.WorldToScreen(widget.Transform.TransformPoint(new Vector3(r.xMin + r.width * fx, r.yMin + r.height * fy, 0f)));
-                points[key] = ((int)MathF.Round(p.X), (int)MathF.Round(host.Runtime.ScreenHeight - p.Y));
-            }
-            host.Options.Frames = host.FrameCount + 1;
-            host.Options.ScreenshotPath = file;
-            host.RunFrame();
+            RunFor(host, 1.2);
+            foreach (var (key, (widget, fx, fy)) in probe()) points[key] = WindowPoint(host, widget, fx, fy);
+            file = SaveNextFrame(host, name);
         }
-        var rgba = ScreenCapture.ReadPng(file, out int w, out int h) ?? throw new InvalidOperationException("no screenshot");
-        return new Shot(rgba, w, h, points);
+        var shot = new WindowShot(file, points);
+        shot.AssertOnWindow();
+        return shot;
     }
 
     private static bool Near((int R, int G, int B) c, Color e, int tolerance = 45) =>

@@ -1,7 +1,6 @@
-using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
-using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
+using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game;
@@ -10,68 +9,21 @@ namespace RushCrossing.App.Tests;
 
 /// <summary>The home, results, revive and shop screens as the window draws them, probed where a
 /// missing texture, clipped text or a screen drawn off the root would show.</summary>
-public sealed class ScreenWindowTests : IDisposable
+public sealed class ScreenWindowTests : WindowShotTests
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("rc-screens-window-").FullName;
-
-    public ScreenWindowTests() => Log.EchoToStandardError = false;
-
-    public void Dispose()
+    public ScreenWindowTests()
+        : base("rc-screens-window-")
     {
-        Log.EchoToStandardError = true;
-        if (Environment.GetEnvironmentVariable("RC_KEEP_SHOTS") is string keep)
-        {
-            Directory.CreateDirectory(keep);
-            foreach (var f in Directory.GetFiles(dir)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
-        }
-        Directory.Delete(dir, recursive: true);
     }
 
-    /// <summary>A frame of the game's window, and where a widget of the UI lands on it.</summary>
-    private sealed class Shot
+    /// <summary>A frame of the game's window, with the captions printed wider than the button they
+    /// sit on, measured with the window's fonts.</summary>
+    private sealed class Shot : WindowShot
     {
-        public Shot(byte[] rgba, int width, int height, Dictionary<string, (int x, int y)> points)
-        {
-            Rgba = rgba;
-            Width = width;
-            Height = height;
-            Points = points;
-        }
+        public Shot(string file, Dictionary<string, (int x, int y)> points, List<string> overflowing)
+            : base(file, points) => Overflowing = overflowing;
 
-        public byte[] Rgba { get; }
-
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public Dictionary<string, (int x, int y)> Points { get; }
-
-        /// <summary>Captions printed wider than the button they sit on, measured with the window's fonts.</summary>
-        public List<string> Overflowing { get; } = new();
-
-        public (int R, int G, int B) At(int x, int y)
-        {
-            int i = (y * Width + x) * 4;
-            return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
-        }
-
-        public (int R, int G, int B) At(string point) => At(Points[point].x, Points[point].y);
-
-        /// <summary>Pixels of a box around a point that differ clearly from <paramref name="background"/>: ink of text or art.</summary>
-        public int InkAround(string point, int half, (int R, int G, int B) background)
-        {
-            var (cx, cy) = Points[point];
-            int n = 0;
-            for (int y = Math.Max(0, cy - half); y < Math.Min(Height, cy + half); y++)
-            {
-                for (int x = Math.Max(0, cx - half); x < Math.Min(Width, cx + half); x++)
-                {
-                    var c = At(x, y);
-                    if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 90) n++;
-                }
-            }
-            return n;
-        }
+        public List<string> Overflowing { get; }
     }
 
     /// <summary>Boots the game in a window to its home screen, lets <paramref name="setUp"/> act
@@ -79,46 +31,20 @@ public sealed class ScreenWindowTests : IDisposable
     /// widgets whose screen points the test reads.</summary>
     private Shot Take(string name, Action<DesktopHost> setUp, Func<Dictionary<string, Spot>> probe)
     {
-        Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
-        RushCrossing.Tests.Shared.WindowTestLock.Take();
-        string file = Path.Combine(dir, name);
+        string file;
         var points = new Dictionary<string, (int, int)>();
         List<string> overflowing;
-        using (var host = DesktopHost.Open(new HostOptions { DataDirectory = dir, Seed = 5 }))
+        using (var host = BootWindow(() => GameManager.Instance.CurState == GameState.StateType.Login && GoogleMobileAdsMananger.Instance.RewardedAdIsLoad()))
         {
-            Skip.If(host == null, "the window did not open");
-            ((SimulatedAdNetwork)host!.Runtime.Ads.Network).Settings.FailureRate = 0f;
-            host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
-            StartupScene.Build(host.Runtime);
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!(GameManager.Instance.CurState == GameState.StateType.Login && GoogleMobileAdsMananger.Instance.RewardedAdIsLoad()))
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the game did not reach its home screen");
-                Assert.True(host.RunFrame());
-            }
             UIManager.CloseUI(UIPaths.ReviveItem);
             UIManager.CloseUI(UIPaths.GetMoney);
             setUp(host);
-            var until = DateTime.UtcNow.AddSeconds(1.2);
-            while (DateTime.UtcNow < until) host.RunFrame();
-            foreach (var (key, probeWidget) in probe())
-            {
-                var (widget, fx, fy) = probeWidget;
-                var root = widget.GameObject.GetComponentInParent<UIRoot>()!;
-                var r = widget.localRect;
-                var p = root.WorldToScreen(widget.Transform.TransformPoint(new System.Numerics.Vector3(r.xMin + r.width * fx, r.yMin + r.height * fy, 0f)));
-                // The root gives window points from the bottom edge; the picture's rows run from the top.
-                points[key] = ((int)MathF.Round(p.X), (int)MathF.Round(host.Runtime.ScreenHeight - p.Y));
-            }
+            RunFor(host, 1.2);
+            foreach (var (key, spot) in probe()) points[key] = WindowPoint(host, spot.Of, spot.Fx, spot.Fy);
             overflowing = Overflowing();
-            host.Options.Frames = host.FrameCount + 1;
-            host.Options.ScreenshotPath = file;
-            host.RunFrame();
+            file = SaveNextFrame(host, name);
         }
-        var rgba = ScreenCapture.ReadPng(file, out int w, out int h) ?? throw new InvalidOperationException("no screenshot");
-        var shot = new Shot(rgba, w, h, points);
-        shot.Overflowing.AddRange(overflowing);
-        return shot;
+        return new Shot(file, points, overflowing);
     }
 
     /// <summary>Labels on a button of an open screen whose printed line runs past the button's edges.</summary>
@@ -201,7 +127,7 @@ public sealed class ScreenWindowTests : IDisposable
         // The sound icon is white on its blue button.
         Assert.True(shot.InkAround("sound icon", 18, Rgb(UiPalette.Blue)) > 100);
         // Every probe lies on the window: nothing of the screen is drawn off it.
-        Assert.All(shot.Points.Values, p => Assert.True(p.x >= 0 && p.x < shot.Width && p.y >= 0 && p.y < shot.Height, $"{p} is off the window"));
+        shot.AssertOnWindow();
     }
 
     [SkippableFact]
