@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Storage;
+using RushCrossing.Game.Tests.EndToEnd;
 using static RushCrossing.Game.Tests.Screens.ScreenProbe;
 
 namespace RushCrossing.Game.Tests.Screens;
@@ -112,10 +113,12 @@ public sealed class RankAndLevelTests : IDisposable
         Assert.Equal("RankIcon_1", board.rows[0].u_rankIcon!.spriteName);
     }
 
-    [Fact]
-    public void A_passed_level_offers_the_next_level_or_home_which_credits_the_run_s_coins_once()
+    /// <summary>The home screen with <paramref name="coins"/> in the bank, then level 1 of the level
+    /// mode played (with nothing to end it) to a score of 1000 and ended: the level-pass screen is up.</summary>
+    private static GameBoot PassedLevelOne(int coins)
     {
-        using (var game = Home(coins: 10))
+        var game = Home(coins);
+        try
         {
             game.Main.isWudi = true;
             game.Click("u_modelBtn");
@@ -123,8 +126,22 @@ public sealed class RankAndLevelTests : IDisposable
             game.Frames(3);
             game.Car!.baseScore = 1000;
             game.Game.ChangeGameState(GameState.StateType.GameOver);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    [Fact]
+    public void A_passed_level_offers_the_next_level_or_home_which_credits_the_run_s_coins_once()
+    {
+        using (var game = PassedLevelOne(coins: 10))
+        {
             var pass = View<LevelPassView>(UIPaths.PassLevel);
-            int score = game.Car.CurrentScore;
+            int score = game.Car!.CurrentScore;
             Assert.Equal("Level 1", Text(pass, "u_levelLabel"));
             Assert.Equal("Score ：" + score, Text(pass, "u_scoreLabel"));
             Click(game, pass, "u_nextBtn");
@@ -135,14 +152,8 @@ public sealed class RankAndLevelTests : IDisposable
             Assert.True(game.Car.CurrentScore >= score); // the score carries on
             Assert.Equal(10, DataServer.Money);
         }
-        using (var game = Home(coins: 10))
+        using (var game = PassedLevelOne(coins: 10))
         {
-            game.Main.isWudi = true;
-            game.Click("u_modelBtn");
-            game.Click("u_enterBtn");
-            game.Frames(3);
-            game.Car!.baseScore = 1000;
-            game.Game.ChangeGameState(GameState.StateType.GameOver);
             var pass = View<LevelPassView>(UIPaths.PassLevel);
             int coins = UI_GameOver.RunCoins();
             Assert.Equal("Coin ：" + coins, Text(pass, "u_coinLabel"));
