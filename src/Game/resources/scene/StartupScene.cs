@@ -44,7 +44,7 @@ public static class StartupScene
 
         var camera = BuildWorldCamera();
         var ui = UIRoot.Create("UI Root");
-        LoadingScreen.Build(ui.Transform);
+        LoadingScreen.Build(ui.Transform).Cover(camera);
         FloatingMessages.Build(ui.Transform);
         // The player sees the loading screen while the rest is built.
         runtime.PresentEarly();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 
@@ -26,7 +27,24 @@ public class UI_Loading : UI_Base
 
     private bool loginRequested;
 
+    /// <summary>The world camera, switched off while this screen covers the window: the world is
+    /// not drawn (nor its meshes sent to the GPU) under an opaque loading screen.</summary>
+    public Camera? coveredCamera;
+
     protected override void Awake() => instance = this;
+
+    /// <summary>Switches <paramref name="camera"/> off until this screen goes.</summary>
+    public void Cover(Camera camera)
+    {
+        coveredCamera = camera;
+        camera.Enabled = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (coveredCamera != null && coveredCamera.IsAlive) coveredCamera.Enabled = true;
+        coveredCamera = null;
+    }
 
     internal static void ResetForNewSession() => instance = null;
 
