@@ -15,8 +15,7 @@ internal static class RankTemplate
         var (root, _, c) = Screen<UI_Base>("UI_Rank", ScreenTemplates.RankDepth, modal: true);
         root.AddComponent<RankBoardView>();
         Sprite(c, "board", "tile", 620, 1040, 0, -10, UiPalette.Ink);
-        Sprite(c, "ribbon", "ribbon", 460, 116, 0, 500, null, UISpriteType.Sliced, 1);
-        Label(c, "title", "BEST RUNS", 46, 0, 510, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        RibbonTitle(c, "title", "BEST RUNS", 46, 460, 116, 500);
         Label(c, "head_score", "Score", 26, 260, 410, UiPalette.Grey, 2, pivot: Pivot.Right);
         Label(c, "head_date", "Date", 26, -180, 410, UiPalette.Grey, 2, pivot: Pivot.Left);
 

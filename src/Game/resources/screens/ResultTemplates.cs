@@ -13,8 +13,7 @@ internal static class ResultTemplates
     {
         var (root, _, c) = Screen<UI_GameOver>("UI_GameOver", ScreenTemplates.ResultsDepth, modal: true);
         Sprite(c, "card", "panel", 620, 820, 0, 30);
-        Sprite(c, "ribbon", "ribbon", 460, 116, 0, 430, null, UISpriteType.Sliced, 1);
-        Label(c, "title", "GAME OVER", 48, 0, 440, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        RibbonTitle(c, "title", "GAME OVER", 48, 460, 116, 430);
 
         Label(c, "u_curScore", "Score ：0", 56, 0, 310, UiPalette.Ink, 2);
         Label(c, "u_maxScore", "Highest ：0", 32, 0, 240, UiPalette.InkSoft, 2);
@@ -36,9 +35,7 @@ internal static class ResultTemplates
         Icon(c, "total_coin", "UI_zhu03", -200, -80, 1f, 2);
         Label(c, "u_allReward", "Coin ：0", 50, 20, -80, UiPalette.Ink, 3);
 
-        var twice = Button(c, "u_reviveBtn", "btn_purple", 260, 120, -150, -250, 2);
-        Icon(twice, "ad_icon", "icon_ad", -70, 4, 0.7f, 4);
-        Label(twice, "double_caption", "x2", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        DoubleForAdButton(c, "u_reviveBtn", 260, 120, -150, -250, -70);
         TextButton(c, "u_reStartBtn", "btn_green", 260, 120, 150, -250, "OK", 48, 2);
         var share = Button(c, "u_shareBtn", "round_blue", 80, 80, 0, -360, 2);
         share.GameObject.SetActive(false);
@@ -49,15 +46,12 @@ internal static class ResultTemplates
     {
         var (root, _, c) = Screen<UI_GetMoney>("UI_GetMoney", ScreenTemplates.RewardDepth, modal: true);
         Sprite(c, "card", "panel", 560, 640, 0, 40);
-        Sprite(c, "ribbon", "ribbon", 440, 116, 0, 340, null, UISpriteType.Sliced, 1);
-        Label(c, "u_title", "Free Coin", 46, 0, 350, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        RibbonTitle(c, "u_title", "Free Coin", 46, 440, 116, 340);
         Sprite(c, "rays", "rays", 360, 360, 0, 150, UiPalette.Yellow.WithAlpha(0.9f), UISpriteType.Simple, 1);
         Icon(c, "big_coin", "UI_zhu03", 0, 150, 2.2f, 2);
         Label(c, "u_money", "0", 84, 0, -30, UiPalette.GoldDark, 3, outline: UiPalette.Card);
 
-        var twice = Button(c, "u_doubalBtn", "btn_purple", 240, 116, -136, -180, 2);
-        Icon(twice, "ad_icon", "icon_ad", -64, 4, 0.7f, 4);
-        Label(twice, "double_caption", "x2", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        DoubleForAdButton(c, "u_doubalBtn", 240, 116, -136, -180, -64);
         TextButton(c, "u_yesBtn", "btn_green", 240, 116, 136, -180, "OK", 48, 2);
         return root;
     }
@@ -67,8 +61,7 @@ internal static class ResultTemplates
         var (root, _, c) = Screen<UI_Base>("UI_PassLevel", ScreenTemplates.ResultsDepth, modal: true);
         root.AddComponent<LevelPassView>();
         Sprite(c, "card", "panel", 580, 640, 0, 30);
-        Sprite(c, "ribbon", "ribbon", 460, 116, 0, 340, null, UISpriteType.Sliced, 1);
-        Label(c, "title", "LEVEL CLEAR", 46, 0, 350, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        RibbonTitle(c, "title", "LEVEL CLEAR", 46, 460, 116, 340);
         Sprite(c, "rays", "rays", 300, 300, 0, 170, UiPalette.Yellow.WithAlpha(0.9f), UISpriteType.Simple, 1);
         Icon(c, "star", "icon_star", 0, 170, 2.2f, 2, UiPalette.Gold);
         Label(c, "u_levelLabel", "Level 1", 56, 0, 30, UiPalette.Ink, 2);
@@ -79,5 +72,14 @@ internal static class ResultTemplates
         var next = TextButton(c, "u_nextBtn", "btn_green", 260, 116, 130, -200, "NEXT", 46, 2);
         Icon(next, "next_icon", "icon_next", 96, 4, 0.6f, 4);
         return root;
+    }
+
+    /// <summary>The purple "x2" button that doubles the coins for an advertisement.</summary>
+    private static UIButton DoubleForAdButton(UIWidget c, string name, int width, int height, float x, float y, float iconX)
+    {
+        var twice = Button(c, name, "btn_purple", width, height, x, y, 2);
+        Icon(twice, "ad_icon", "icon_ad", iconX, 4, 0.7f, 4);
+        Label(twice, "double_caption", "x2", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        return twice;
     }
 }

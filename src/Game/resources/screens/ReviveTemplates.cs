@@ -14,8 +14,7 @@ internal static class ReviveTemplates
         var (root, screen, c) = Screen<UI_ReviveUI>("UI_ReviveUI", ScreenTemplates.ReviveDepth, modal: true);
         screen.countTime = 5;
         Sprite(c, "card", "panel", 580, 640, 0, 40);
-        Sprite(c, "ribbon", "ribbon", 420, 110, 0, 350, null, UISpriteType.Sliced, 1);
-        Label(c, "title", "REVIVE", 48, 0, 360, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        RibbonTitle(c, "title", "REVIVE", 48, 420, 110, 350);
 
         // The countdown: a big number over a bar that empties.
         Sprite(c, "count_glow", "glow", 280, 280, 0, 170, UiPalette.Yellow.WithAlpha(0.7f), UISpriteType.Simple, 1);
@@ -43,8 +42,7 @@ internal static class ReviveTemplates
     {
         var (root, _, c) = Screen<UI_ReviveItem>("UI_ReviveItem", ScreenTemplates.NoticeDepth, modal: true);
         Sprite(c, "card", "panel", 520, 520, 0, 20);
-        Sprite(c, "ribbon", "ribbon", 420, 110, 0, 270, null, UISpriteType.Sliced, 1);
-        Label(c, "title", "DAILY GIFT", 44, 0, 280, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        RibbonTitle(c, "title", "DAILY GIFT", 44, 420, 110, 270);
         Sprite(c, "rays", "rays", 300, 300, 0, 90, UiPalette.Yellow.WithAlpha(0.8f), UISpriteType.Simple, 1);
         Icon(c, "card_icon", "icon_card", 0, 90, 1.3f, 2);
         Label(c, "info", "+1 revive card", 40, 0, -60, UiPalette.Ink, 2);

@@ -102,6 +102,13 @@ public static class UiKit
         return l;
     }
 
+    /// <summary>A screen's title: white, outlined, on the ribbon centred at <paramref name="y"/>.</summary>
+    public static UILabel RibbonTitle(Component parent, string name, string text, int size, int ribbonWidth, int ribbonHeight, float y)
+    {
+        Sprite(parent, "ribbon", "ribbon", ribbonWidth, ribbonHeight, 0, y, null, UISpriteType.Sliced, 1);
+        return Label(parent, name, text, size, 0, y + 10, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+    }
+
     /// <summary>A button: a sliced sprite of <paramref name="sprite"/> that presses in and sounds
     /// (<see cref="UIC_BtnBase"/>) and calls its click list. Its children are its face.</summary>
     public static UIButton Button(Component parent, string name, string sprite, int width, int height, float x, float y, int depth = 0)
