@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game;
@@ -16,27 +15,12 @@ internal static class ConfigFuzz
         var outcomes = new Outcomes();
         slowestMs = 0;
         PreferenceStore.Current = new PreferenceStore(null);
-        var watch = new Stopwatch();
         for (int n = 0; n < count; n++)
         {
             byte[] bytes = Mutators.Bytes(shipped, rng);
             using var log = Log.Capture();
-            watch.Restart();
-            string kind;
-            bool fault = false;
-            try
-            {
-                kind = StartUp(bytes, ref fault);
-            }
-            catch (Exception e)
-            {
-                kind = Program.Crash("the start-up path", e);
-                fault = true;
-            }
-            double ms = watch.Elapsed.TotalMilliseconds;
+            double ms = outcomes.AddTimed(n, "the start-up path", $"a file of {bytes.Length / 1024} KB", SlowMs, (ref bool fault) => StartUp(bytes, ref fault));
             slowestMs = Math.Max(slowestMs, ms);
-            if (ms > SlowMs) outcomes.Add($"a file of {bytes.Length / 1024} KB took over {SlowMs} ms", n, isFault: true);
-            outcomes.Add(kind, n, fault);
         }
         return outcomes;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace RushCrossing.DamageFuzz;
@@ -19,6 +20,32 @@ public sealed partial class Outcomes
             examples.TryAdd(kind, "variant " + variant);
         }
         counts[kind] = counts.GetValueOrDefault(kind) + 1;
+    }
+
+    /// <summary>Tries one damaged file: the kind of its outcome; it sets <paramref name="fault"/> where that is a fault.</summary>
+    public delegate string Attempt(ref bool fault);
+
+    /// <summary>Counts what <paramref name="attempt"/> makes of one damaged file, timed: a crash is a
+    /// fault named after <paramref name="where"/>, and a file (<paramref name="what"/>) that takes
+    /// over <paramref name="slowMs"/> is a fault of its own. Returns the milliseconds it took.</summary>
+    public double AddTimed(int variant, string where, string what, double slowMs, Attempt attempt)
+    {
+        long start = Stopwatch.GetTimestamp();
+        string kind;
+        bool fault = false;
+        try
+        {
+            kind = attempt(ref fault);
+        }
+        catch (Exception e)
+        {
+            kind = Program.Crash(where, e);
+            fault = true;
+        }
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (ms > slowMs) Add($"{what} took over {slowMs} ms", variant, isFault: true);
+        Add(kind, variant, fault);
+        return ms;
     }
 
     /// <summary>A message with its numbers and quoted names taken out, so that messages of one kind count together.</summary>

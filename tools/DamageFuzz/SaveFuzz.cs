@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game;
@@ -18,7 +17,6 @@ internal static class SaveFuzz
         string dir = Directory.CreateTempSubdirectory("rc-damagefuzz-").FullName;
         string path = Path.Combine(dir, "preferences.json");
         byte[] original = PlayerSave(path);
-        var watch = new Stopwatch();
         try
         {
             for (int n = 0; n < count; n++)
@@ -27,22 +25,8 @@ internal static class SaveFuzz
                 byte[] bytes = Mutators.Save(original, rng);
                 File.WriteAllBytes(path, bytes);
                 using var log = Log.Capture();
-                watch.Restart();
-                string kind;
-                bool fault = false;
-                try
-                {
-                    kind = Load(path, config, log, ref fault);
-                }
-                catch (Exception e)
-                {
-                    kind = Program.Crash("the save's load", e);
-                    fault = true;
-                }
-                double ms = watch.Elapsed.TotalMilliseconds;
+                double ms = outcomes.AddTimed(n, "the save's load", $"a save of {bytes.Length / 1024} KB", SlowMs, (ref bool fault) => Load(path, config, log, ref fault));
                 slowestMs = Math.Max(slowestMs, ms);
-                if (ms > SlowMs) outcomes.Add($"a save of {bytes.Length / 1024} KB took over {SlowMs} ms", n, isFault: true);
-                outcomes.Add(kind, n, fault);
             }
         }
         finally
