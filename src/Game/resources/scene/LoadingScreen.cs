@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
@@ -25,8 +26,7 @@ public static class LoadingScreen
 
     public static UI_Loading Build(Transform uiRoot)
     {
-        // Only the atlas's basics: the rest is painted while the bar fills.
-        var atlas = GameAtlas.Begin();
+        var atlas = BuildAtlas();
         var obj = uiRoot.GameObject.AddChild("UI_Loading");
         obj.Layer = UIRoot.UILayer;
         obj.SetActive(false);
@@ -69,6 +69,19 @@ public static class LoadingScreen
         screen.content = content;
         obj.SetActive(true);
         return screen;
+    }
+
+    /// <summary>The screen's own small atlas (white, the bar's trough and fill): the screen shows
+    /// before the game's large UI atlas is painted, which the bar's frames then paint piece by piece.</summary>
+    private static UIAtlas BuildAtlas()
+    {
+        var texture = new Texture("LoadingAtlas", 512, 64) { filter = TextureFilter.Bilinear };
+        var atlas = new UIAtlas("LoadingAtlas", texture);
+        var painter = new AtlasPainter(atlas);
+        painter.Solid("white", Color.white);
+        GameAtlas.PaintBars(painter);
+        texture.Apply();
+        return atlas;
     }
 
     private static UISprite Sprite(GameObject parent, string name, UIAtlas atlas, string sprite, Color color, Vector2 at, int w, int h, int depth)

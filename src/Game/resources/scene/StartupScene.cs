@@ -45,9 +45,9 @@ public static class StartupScene
         var camera = BuildWorldCamera();
         var ui = UIRoot.Create("UI Root");
         LoadingScreen.Build(ui.Transform).Cover(camera);
-        FloatingMessages.Build(ui.Transform);
         // The player sees the loading screen while the rest is built.
         runtime.PresentEarly();
+        FloatingMessages.Build(ui.Transform);
 
         var root = new GameObject("GameMain");
         root.SetActive(false);

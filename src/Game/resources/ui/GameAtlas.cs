@@ -124,6 +124,17 @@ public static class GameAtlas
         }
     }
 
+    /// <summary>Bars: a dark trough and a bright fill with a shine along its top. The loading
+    /// screen paints them into an atlas of its own, which is ready before this one.</summary>
+    internal static void PaintBars(AtlasPainter p)
+    {
+        var trough = p.Sprite("bar_bg", 64, 32, 15);
+        trough.RoundRect(1, 1, 62, 30, 15, new Color(0.10f, 0.13f, 0.24f, 0.75f));
+        var fill = p.Sprite("bar_fill", 256, 28);
+        fill.RoundRect(2, 2, 252, 24, 12, Color.white);
+        fill.RoundRect(10, 5, 236, 6, 3, new Color(1f, 1f, 1f, 0.55f));
+    }
+
     private static void PaintBasics(AtlasPainter p)
     {
         p.Solid("white", Color.white);
@@ -146,12 +157,7 @@ public static class GameAtlas
         var pill = p.Sprite("pill", 64, 64, 31);
         pill.RoundRect(1, 1, 62, 62, 31, Color.white);
 
-        // Bars: a dark trough and a bright fill with a shine along its top.
-        var trough = p.Sprite("bar_bg", 64, 32, 15);
-        trough.RoundRect(1, 1, 62, 30, 15, new Color(0.10f, 0.13f, 0.24f, 0.75f));
-        var fill = p.Sprite("bar_fill", 256, 28);
-        fill.RoundRect(2, 2, 252, 24, 12, Color.white);
-        fill.RoundRect(10, 5, 236, 6, 3, new Color(1f, 1f, 1f, 0.55f));
+        PaintBars(p);
 
         // The anger gauge: a trough with a rim and a hot gradient fill.
         var gaugeBg = p.Sprite("gauge_bg", 64, 40, 19);
