@@ -23,8 +23,9 @@ public static class RunScreenTemplates
     };
 
     /// <summary>The centre of the gauge's half ring: low, so that the ring arches between the
-    /// player's car and the banner along the bottom, with the sprint button under its arch.</summary>
-    private static readonly Vector2 GaugeCentre = new(0f, -540f);
+    /// player's car and the banner along the bottom (its top at -528), with the sprint button
+    /// under its arch and clear of the banner.</summary>
+    private static readonly Vector2 GaugeCentre = new(0f, -510f);
 
     private const int GaugeSize = 300;
 
