@@ -1,6 +1,3 @@
-using RushCrossing.Engine.Ads;
-using RushCrossing.Engine.Core;
-using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Game;
 
@@ -8,51 +5,27 @@ namespace RushCrossing.App.Tests;
 
 /// <summary>The simulated ads in the game's window: the banner strip at the bottom over the home
 /// screen, and a rewarded card over the dimmed game.</summary>
-public sealed class AdWindowTests : IDisposable
+public sealed class AdWindowTests : WindowShotTests
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("rc-ads-window-").FullName;
-
-    public AdWindowTests() => Log.EchoToStandardError = false;
-
-    public void Dispose()
+    public AdWindowTests()
+        : base("rc-ads-window-")
     {
-        Log.EchoToStandardError = true;
-        Directory.Delete(dir, recursive: true);
     }
 
     /// <summary>Boots the game in a window to its home screen with the ads loaded, lets
     /// <paramref name="show"/> put an ad up, and saves the frame two seconds later.</summary>
     private byte[] Shot(string name, Action show, out int width, out int height)
     {
-        Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
-        RushCrossing.Tests.Shared.WindowTestLock.Take();
-        string file = Path.Combine(dir, name);
-        using (var host = DesktopHost.Open(new HostOptions { DataDirectory = dir, Seed = 5 }))
+        string file;
+        using (var host = BootWindow(
+            () => GameManager.Instance.CurState == GameState.StateType.Login && GoogleMobileAdsMananger.Instance.RewardedAdIsLoad() && GoogleMobileAdsMananger.Instance.bannerIsCanShow,
+            "the game did not reach its home screen with ads loaded"))
         {
-            Skip.If(host == null, "the window did not open");
-            ((SimulatedAdNetwork)host!.Runtime.Ads.Network).Settings.FailureRate = 0f;
-            host.Renderer.Fonts.AddTexts(AdTemplates.Texts);
-            StartupScene.Build(host.Runtime);
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!(GameManager.Instance.CurState == GameState.StateType.Login && GoogleMobileAdsMananger.Instance.RewardedAdIsLoad() && GoogleMobileAdsMananger.Instance.bannerIsCanShow))
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the game did not reach its home screen with ads loaded");
-                Assert.True(host.RunFrame());
-            }
             show();
-            var until = DateTime.UtcNow.AddSeconds(2);
-            while (DateTime.UtcNow < until) host.RunFrame();
-            host.Options.Frames = host.FrameCount + 1;
-            host.Options.ScreenshotPath = file;
-            host.RunFrame();
+            RunFor(host, 2);
+            file = SaveNextFrame(host, name);
         }
         return ScreenCapture.ReadPng(file, out width, out height) ?? throw new InvalidOperationException("no screenshot");
-    }
-
-    private static (int R, int G, int B) At(byte[] rgba, int width, int x, int y)
-    {
-        int i = (y * width + x) * 4;
-        return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
     [SkippableFact]

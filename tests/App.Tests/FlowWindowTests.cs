@@ -1,5 +1,3 @@
-using RushCrossing.Engine.Core;
-using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Game;
 
@@ -7,22 +5,11 @@ namespace RushCrossing.App.Tests;
 
 /// <summary>The game's start in its window: the loading screen with its bar filling, then the world
 /// behind the home screen.</summary>
-public sealed class FlowWindowTests : IDisposable
+public sealed class FlowWindowTests : WindowShotTests
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("rc-flow-window-").FullName;
-
-    public FlowWindowTests() => Log.EchoToStandardError = false;
-
-    public void Dispose()
+    public FlowWindowTests()
+        : base("rc-flow-window-")
     {
-        Log.EchoToStandardError = true;
-        Directory.Delete(dir, recursive: true);
-    }
-
-    private static (int R, int G, int B) At(byte[] rgba, int width, int x, int y)
-    {
-        int i = (y * width + x) * 4;
-        return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
     private static bool Backdrop((int R, int G, int B) c) => Math.Abs(c.R - 33) < 8 && Math.Abs(c.G - 43) < 8 && Math.Abs(c.B - 69) < 8;
@@ -31,24 +18,8 @@ public sealed class FlowWindowTests : IDisposable
     /// saves the next frame.</summary>
     private byte[] Shot(string name, Func<bool> ready, out int width, out int height)
     {
-        Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
-        RushCrossing.Tests.Shared.WindowTestLock.Take();
-        string file = Path.Combine(dir, name);
-        using (var host = DesktopHost.Open(new HostOptions { DataDirectory = dir, Seed = 5 }))
-        {
-            Skip.If(host == null, "the window did not open");
-            host!.Renderer.Fonts.AddTexts(ShownGlyphs.All);
-            StartupScene.Build(host.Runtime);
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!ready())
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the game did not get there in 30 s");
-                Assert.True(host.RunFrame());
-            }
-            host.Options.Frames = host.FrameCount + 1;
-            host.Options.ScreenshotPath = file;
-            host.RunFrame();
-        }
+        string file;
+        using (var host = BootWindow(ready, "the game did not get there in 30 s")) file = SaveNextFrame(host, name);
         return ScreenCapture.ReadPng(file, out width, out height) ?? throw new InvalidOperationException("no screenshot");
     }
 

@@ -34,9 +34,9 @@ public abstract class WindowShotTests : IDisposable
     }
 
     /// <summary>Opens the game's window with every shown glyph and ads that never fail, builds the
-    /// shipped start-up scene and runs frames until <paramref name="ready"/> holds (30 s at most).
-    /// Skips the test where no window can open.</summary>
-    protected DesktopHost BootWindow(Func<bool> ready)
+    /// shipped start-up scene and runs frames until <paramref name="ready"/> holds (30 s at most, or
+    /// the test fails with <paramref name="failure"/>). Skips the test where no window can open.</summary>
+    protected DesktopHost BootWindow(Func<bool> ready, string failure = "the game did not reach its home screen")
     {
         Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
         RushCrossing.Tests.Shared.WindowTestLock.Take();
@@ -50,7 +50,7 @@ public abstract class WindowShotTests : IDisposable
             var deadline = DateTime.UtcNow.AddSeconds(30);
             while (!ready())
             {
-                Assert.True(DateTime.UtcNow < deadline, "the game did not reach its home screen");
+                Assert.True(DateTime.UtcNow < deadline, failure);
                 Assert.True(host.RunFrame());
             }
             return host;
@@ -89,6 +89,13 @@ public abstract class WindowShotTests : IDisposable
         return file;
     }
 
+    /// <summary>The pixel at (<paramref name="x"/>, <paramref name="y"/>) of a frame of <paramref name="width"/>.</summary>
+    protected static (int R, int G, int B) At(byte[] rgba, int width, int x, int y)
+    {
+        int i = (y * width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
     /// <summary>A saved frame of the game's window, and where the probed widget spots land on it.</summary>
     protected class WindowShot
     {
@@ -108,11 +115,7 @@ public abstract class WindowShotTests : IDisposable
 
         public Dictionary<string, (int x, int y)> Points { get; }
 
-        public (int R, int G, int B) At(int x, int y)
-        {
-            int i = (y * Width + x) * 4;
-            return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
-        }
+        public (int R, int G, int B) At(int x, int y) => WindowShotTests.At(Rgba, Width, x, y);
 
         public (int R, int G, int B) At(string point) => At(Points[point].x, Points[point].y);
 
