@@ -8,19 +8,19 @@ namespace RushCrossing.Benchmarks;
 internal static class ShippedGame
 {
     /// <summary>Builds the shipped start-up scene on a fresh headless host (seed 5, quiet log) and
-    /// steps it until the home screen is up.</summary>
+    /// steps it until the home screen is up (30 s at most).</summary>
     public static HeadlessHost BootToLogin(out GameMain main)
     {
         Log.EchoToStandardError = false;
         var host = new HeadlessHost(new HostOptions { Seed = 5, StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets") });
         main = StartupScene.Build(host.Runtime);
-        for (int i = 0; i < 60 * 20 && GameManager.Instance.CurState != GameState.StateType.Login; i++)
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (GameManager.Instance.CurState != GameState.StateType.Login)
         {
+            if (DateTime.UtcNow > deadline) throw new InvalidOperationException("the game did not reach its home screen: " + main.StartupError);
             host.RunFrames(1);
-            Thread.Sleep(1); // the configuration is read on a worker
+            if (!main.IsReady) Thread.Sleep(1); // the configuration is read on a worker
         }
-        if (GameManager.Instance.CurState != GameState.StateType.Login)
-            throw new InvalidOperationException("the game did not reach the home screen");
         return host;
     }
 }

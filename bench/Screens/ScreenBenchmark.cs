@@ -22,17 +22,8 @@ public class ScreenBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToStandardError = false;
         PreferenceStore.Current = new PreferenceStore(null);
-        host = new HeadlessHost(new HostOptions { Seed = 5, StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets") });
-        var main = StartupScene.Build(host.Runtime);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (GameManager.Instance.CurState != GameState.StateType.Login)
-        {
-            if (DateTime.UtcNow > deadline) throw new InvalidOperationException("the game did not reach its home screen: " + main.StartupError);
-            host.RunFrames(1);
-            if (!main.IsReady) Thread.Sleep(1);
-        }
+        host = ShippedGame.BootToLogin(out _);
         UIManager.CloseUI(UIPaths.ReviveItem);
         UIManager.CloseUI(UIPaths.GetMoney);
         if (!RewardsLeft)
