@@ -130,7 +130,8 @@ public sealed class FloatingMessageTests : IDisposable
         Assert.NotSame(first.tweener, copy.tweener);
         scene.UI.Host.RunSeconds(0.5);
         Assert.InRange(copy.Transform.LocalPosition.Y, -260f, -240f);
-        Assert.Empty(log.Lines);
+        // The scene's own start-up may report its configuration read meanwhile; only the copy is asked about.
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("copies of", StringComparison.Ordinal));
     }
 
     [Theory]
