@@ -31,6 +31,8 @@ public static class RunBenchmark
             Console.Error.WriteLine("run benchmark: " + reason);
             return 1;
         }
+        // Two windows in turn: held, a server started for this run does not reset between them.
+        using var display = RaylibWindow.HoldDisplay();
         string data = Path.Combine(Path.GetTempPath(), "rush-crossing-run-benchmark-" + Environment.ProcessId);
         var options = new HostOptions { DataDirectory = data, Mute = true, Seed = 7 };
         var host = DesktopHost.Open(options, new WindowOptions { Width = 540, Height = 960, TargetFrameRate = 60 }) ?? throw new InvalidOperationException("no window");
