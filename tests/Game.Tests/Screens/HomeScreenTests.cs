@@ -1,6 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
+using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.UI;
 using static RushCrossing.Game.Tests.Screens.ScreenProbe;
@@ -129,11 +130,15 @@ public sealed class HomeScreenTests
     public void The_mode_button_flips_the_game_mode_and_the_caption_stays_a_space()
     {
         using var game = Home();
+        var face = GameObject.Find("u_modelBtn")!.GetComponent<UISprite>()!;
+        Assert.Equal(UI_LoginUI.EndlessModeFace, face.spriteName);
         game.Click("u_modelBtn");
         Assert.Equal(1, GameManager.Instance.gameModel);
+        Assert.Equal(UI_LoginUI.LevelModeFace, face.spriteName); // the blank caption leaves the colour to show the switch
         game.Click("u_modelBtn");
         Assert.Equal(0, GameManager.Instance.gameModel);
         Assert.Equal(" ", Text("u_modelLabel"));
+        Assert.Equal(UI_LoginUI.EndlessModeFace, face.spriteName);
     }
 
     [Fact]

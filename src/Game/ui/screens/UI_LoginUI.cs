@@ -123,9 +123,15 @@ public class UI_LoginUI : UI_Base
             u_fuliname2.text = DataServer.moneyDoubleRound <= 0 ? "Double Coin" : "Double Coin x" + Num(DataServer.moneyDoubleRound);
     }
 
+    /// <summary>The button's face in endless mode and in level mode.</summary>
+    public const string EndlessModeFace = "round_purple", LevelModeFace = "round_orange";
+
     public void UpdateModel()
     {
         if (u_modelLabel != null) u_modelLabel.text = " ";
+        // The caption is blank in both modes, so the button's colour is what tells the player a tap switched.
+        if (u_modelBtn?.GetComponent<UISprite>() is { } face)
+            face.spriteName = GameManager.Instance.gameModel == 0 ? EndlessModeFace : LevelModeFace;
     }
 
     /// <summary>One cycle of attention pulses on the reward buttons that still have rewards to claim;
