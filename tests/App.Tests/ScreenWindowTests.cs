@@ -147,7 +147,7 @@ public sealed class ScreenWindowTests : WindowShotTests
                 ["card face"] = new Spot(W(r.content!.Transform.GetChild(0).GameObject.GetComponent<UISprite>()!), 0.06f, 0.5f),
                 ["double face"] = new Spot(W(r.u_reviveBtn!), 0.85f, 0.55f),
                 ["restart face"] = new Spot(W(r.u_reStartBtn!), 0.12f, 0.55f),
-                ["corner"] = new Spot(W(r.content!.Transform.GetChild(0).GameObject.GetComponent<UISprite>()!), -0.1f, 1.1f),
+                ["corner"] = new Spot(W(r.content!.Transform.GetChild(0).GameObject.GetComponent<UISprite>()!), -0.04f, 0.5f),
             };
             LabelPoints(d, "score", r.u_curScore!);
             LabelPoints(d, "total", r.u_allReward!);
