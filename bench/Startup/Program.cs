@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace RushCrossing.Benchmarks.Startup;
 
@@ -25,6 +26,9 @@ public static class Program
             Console.Error.WriteLine("usage: StartupBenchmark --game PATH --bare PATH [--runs N]   (under xvfb-run -a)");
             return 2;
         }
+        // Held for the whole run: a server started for this benchmark alone would otherwise reset
+        // each time a program's window closes, and could refuse the next one.
+        IntPtr display = HoldDisplay();
         string data = Path.Combine(Path.GetTempPath(), "rush-crossing-startup-" + Environment.ProcessId);
         var bareRuns = new Samples();
         var windowRuns = new Samples();
@@ -45,6 +49,7 @@ public static class Program
         catch (IOException)
         {
         }
+        GC.KeepAlive(display);
         double floor = bareRuns.First.Median;
         Console.WriteLine();
         Console.WriteLine($"start-up, {runs} runs each, medians (in brackets: the program's own count from its process start)");
@@ -54,6 +59,17 @@ public static class Program
         Console.WriteLine($"  game headless           first frame {Show(headlessRuns.First)}   {headlessRuns.First.Median / floor:0.00} x bare");
         Console.WriteLine($"                          home screen {Show(headlessRuns.Home)}");
         return 0;
+    }
+
+    /// <summary>A connection to the X server named by DISPLAY, or none; it lives as long as the process.</summary>
+    private static IntPtr HoldDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return IntPtr.Zero;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open)) return IntPtr.Zero;
+        unsafe
+        {
+            return ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        }
     }
 
     private static string Show(Series s) =>

@@ -13,8 +13,8 @@ xvfb-run -a sh -c "
   '$work/harness/StartupBenchmark' --game '$work/game/RushCrossing' --bare '$work/bare/BareWindow' --runs $runs
   if command -v hyperfine >/dev/null; then
     hyperfine -N -w 2 -r $runs \
-      -n bare '$work/bare/BareWindow 1' \
-      -n 'game, first frame' '$work/game/RushCrossing --frames 1 --mute --data-dir $work/data' \
-      -n 'game, headless, first frame' '$work/game/RushCrossing --headless --frames 1 --mute --data-dir $work/data'
+      -n 'bare (start, a frame, quit)' '$work/bare/BareWindow 1' \
+      -n 'game, --frames 1 (start, a frame, quit)' '$work/game/RushCrossing --frames 1 --mute --data-dir $work/data' \
+      -n 'game headless, --frames 1' '$work/game/RushCrossing --headless --frames 1 --mute --data-dir $work/data'
   fi
 "
