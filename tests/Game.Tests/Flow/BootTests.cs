@@ -75,6 +75,8 @@ public sealed class BootTests : IDisposable
         var store = new PreferenceStore(null);
         store.SetInt(LocalDataSave.Money, 50);
         game = GameBoot.Start(config: bytes, missingConfig: bytes == null, store: store, registerMore: StandInScreens.Register);
+        // The file is read on a worker: wait for the verdict, however busy the machine, then let the bar run out.
+        Assert.True(game.Until(() => game.Main.StartupError != null, 30));
         game.Seconds(3);
         Assert.Equal(GameState.StateType.None, game.State);
         Assert.Null(game.Game.gameState);
