@@ -171,29 +171,9 @@ public static class RunScreenTemplates
         return button;
     }
 
-    private static UISprite Sprite(GameObject parent, string name, string sprite, Vector2 at, int w, int h, int depth)
-    {
-        var go = parent.AddChild(name);
-        go.Layer = UIRoot.UILayer;
-        go.Transform.LocalPosition = new Vector3(at, 0f);
-        var s = go.AddComponent<UISprite>();
-        s.atlas = GameAtlas.Atlas;
-        s.spriteName = sprite;
-        s.SetDimensions(w, h);
-        s.depth = depth;
-        return s;
-    }
+    private static UISprite Sprite(GameObject parent, string name, string sprite, Vector2 at, int w, int h, int depth) =>
+        UiKit.PlainSprite(parent, name, GameAtlas.Atlas, sprite, at, w, h, depth);
 
-    private static UILabel Label(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth)
-    {
-        var go = parent.AddChild(name);
-        go.Layer = UIRoot.UILayer;
-        go.Transform.LocalPosition = new Vector3(at, 0f);
-        var l = go.AddComponent<UILabel>();
-        l.fontSize = size;
-        l.text = text;
-        l.color = color;
-        l.depth = depth;
-        return l;
-    }
+    private static UILabel Label(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth) =>
+        UiKit.PlainLabel(parent, name, text, size, at, color, depth);
 }

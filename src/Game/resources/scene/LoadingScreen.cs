@@ -86,28 +86,11 @@ public static class LoadingScreen
 
     private static UISprite Sprite(GameObject parent, string name, UIAtlas atlas, string sprite, Color color, Vector2 at, int w, int h, int depth)
     {
-        var go = parent.AddChild(name);
-        go.Layer = UIRoot.UILayer;
-        go.Transform.LocalPosition = new Vector3(at, 0f);
-        var s = go.AddComponent<UISprite>();
-        s.atlas = atlas;
-        s.spriteName = sprite;
+        var s = UiKit.PlainSprite(parent, name, atlas, sprite, at, w, h, depth);
         s.color = color;
-        s.SetDimensions(w, h);
-        s.depth = depth;
         return s;
     }
 
-    private static UILabel Label(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth)
-    {
-        var go = parent.AddChild(name);
-        go.Layer = UIRoot.UILayer;
-        go.Transform.LocalPosition = new Vector3(at, 0f);
-        var l = go.AddComponent<UILabel>();
-        l.fontSize = size;
-        l.text = text;
-        l.color = color;
-        l.depth = depth;
-        return l;
-    }
+    private static UILabel Label(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth) =>
+        UiKit.PlainLabel(parent, name, text, size, at, color, depth);
 }

@@ -66,6 +66,29 @@ public static class UiKit
         return s;
     }
 
+    /// <summary>A simple sprite of <paramref name="atlas"/> with nothing chosen for the caller: the run
+    /// screens draw from the game's atlas, the loading screen from its own small one.</summary>
+    public static UISprite PlainSprite(GameObject parent, string name, UIAtlas atlas, string sprite, Vector2 at, int width, int height, int depth)
+    {
+        var s = Node(parent, name, at.X, at.Y).AddComponent<UISprite>();
+        s.atlas = atlas;
+        s.spriteName = sprite;
+        s.SetDimensions(width, height);
+        s.depth = depth;
+        return s;
+    }
+
+    /// <summary>A label in the widgets' default font, for screens that must not wait for the display font.</summary>
+    public static UILabel PlainLabel(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth)
+    {
+        var l = Node(parent, name, at.X, at.Y).AddComponent<UILabel>();
+        l.fontSize = size;
+        l.text = text;
+        l.color = color;
+        l.depth = depth;
+        return l;
+    }
+
     /// <summary>An icon drawn at its painted size times <paramref name="scale"/>.</summary>
     public static UISprite Icon(Component parent, string name, string sprite, float x, float y, float scale = 1f, int depth = 0, Color? color = null) =>
         Icon(parent.GameObject, name, sprite, x, y, scale, depth, color);
