@@ -24,24 +24,19 @@ public static class FrameTimeBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : 3600;
+        int frames = WindowSession.FramesArgument(args, 3600);
         if (!RaylibWindow.HasDisplay(out string reason))
         {
             Console.Error.WriteLine("frames benchmark: " + reason);
             return 1;
         }
         Log.EchoToStandardError = false;
-        string data = Path.Combine(Path.GetTempPath(), "rush-crossing-frames-benchmark-" + Environment.ProcessId);
-        var options = new HostOptions { DataDirectory = data, Mute = true, Seed = 7 };
-        using var host = DesktopHost.Open(options, new WindowOptions { Width = 540, Height = 960, TargetFrameRate = 60 }) ?? throw new InvalidOperationException("no window");
-        host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
-        var timing = new TimedBackend(host.Renderer);
-        host.Runtime.Graphics.Backend = timing;
-        GameSounds.StartMaking();
         var phases = new double[Enum.GetValues<FramePhase>().Length];
-        host.Runtime.PhaseMilliseconds = phases;
-        StartupScene.Build(host.Runtime);
-        Autopilot.Begin();
+        using var host = WindowSession.OpenAutoplay("frames", out var timing, h =>
+        {
+            GameSounds.StartMaking();
+            h.Runtime.PhaseMilliseconds = phases;
+        });
 
         using var log = Log.Capture();
         var loading = new List<double>();
@@ -79,7 +74,7 @@ public static class FrameTimeBenchmark
         }
         try
         {
-            Directory.Delete(data, true);
+            Directory.Delete(WindowSession.DataFolder("frames"), true);
         }
         catch (IOException)
         {
@@ -90,8 +85,8 @@ public static class FrameTimeBenchmark
         Console.WriteLine();
         Console.WriteLine($"frames benchmark: a session at 540 x 960 capped at 60, autopilot, seed 7: {loading.Count} loading-screen frames (longest {loading.DefaultIfEmpty().Max():0.0} ms), then {after.Count} frames");
         Console.WriteLine("  states: " + string.Join(", ", states.OrderBy(s => s.Key).Select(s => $"{s.Key} {s.Value}")));
-        Console.WriteLine($"  first 1200 frames   median {Percentile(first, 0.5),6:0.00} ms   99th percentile {Percentile(first, 0.99),6:0.00} ms   worst {first.DefaultIfEmpty().Max(),6:0.00} ms");
-        Console.WriteLine($"  all {all.Length,5} frames    median {Percentile(all, 0.5),6:0.00} ms   99th percentile {Percentile(all, 0.99),6:0.00} ms   worst {all.DefaultIfEmpty().Max(),6:0.00} ms");
+        Console.WriteLine($"  first 1200 frames   median {WindowSession.Percentile(first, 0.5),6:0.00} ms   99th percentile {WindowSession.Percentile(first, 0.99),6:0.00} ms   worst {first.DefaultIfEmpty().Max(),6:0.00} ms");
+        Console.WriteLine($"  all {all.Length,5} frames    median {WindowSession.Percentile(all, 0.5),6:0.00} ms   99th percentile {WindowSession.Percentile(all, 0.99),6:0.00} ms   worst {all.DefaultIfEmpty().Max(),6:0.00} ms");
         var longFrames = after.Where(x => x.Ms > LongFrameMs).ToList();
         Console.WriteLine($"  frames over {LongFrameMs:0} ms: {longFrames.Count}");
         foreach (var x in longFrames)
@@ -109,28 +104,4 @@ public static class FrameTimeBenchmark
     private static string Slowest(double[] phases) =>
         string.Join(", ", phases.Select((ms, i) => (ms, i)).Where(p => p.ms >= 1).OrderByDescending(p => p.ms)
             .Select(p => $"{(FramePhase)p.i} {p.ms:0.0}"));
-
-    private static double Percentile(double[] v, double p)
-    {
-        if (v.Length == 0) return double.NaN;
-        var sorted = v.OrderBy(x => x).ToArray();
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
-
-    /// <summary>Times the backend's drawing of each frame.</summary>
-    private sealed class TimedBackend : IRenderBackend
-    {
-        private readonly IRenderBackend inner;
-
-        public TimedBackend(IRenderBackend inner) => this.inner = inner;
-
-        public double LastMs { get; private set; }
-
-        public void Render(RenderFrame frame)
-        {
-            long start = Stopwatch.GetTimestamp();
-            inner.Render(frame);
-            LastMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-    }
 }

@@ -25,7 +25,7 @@ public static class RunBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : 1200;
+        int frames = WindowSession.FramesArgument(args, 1200);
         if (!RaylibWindow.HasDisplay(out string reason))
         {
             Console.Error.WriteLine("run benchmark: " + reason);
@@ -33,14 +33,7 @@ public static class RunBenchmark
         }
         // Two windows in turn: held, a server started for this run does not reset between them.
         using var display = RaylibWindow.HoldDisplay();
-        string data = Path.Combine(Path.GetTempPath(), "rush-crossing-run-benchmark-" + Environment.ProcessId);
-        var options = new HostOptions { DataDirectory = data, Mute = true, Seed = 7 };
-        var host = DesktopHost.Open(options, new WindowOptions { Width = 540, Height = 960, TargetFrameRate = 60 }) ?? throw new InvalidOperationException("no window");
-        host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
-        var timing = new TimedBackend(host.Renderer);
-        host.Runtime.Graphics.Backend = timing;
-        StartupScene.Build(host.Runtime);
-        Autopilot.Begin();
+        var host = WindowSession.OpenAutoplay("run", out var timing);
 
         // Into a run: the autopilot leaves the home screen within a few seconds.
         int guard = 0;
@@ -87,8 +80,8 @@ public static class RunBenchmark
 
         Console.WriteLine();
         Console.WriteLine($"run benchmark: {frames} frames of an autopilot run at 540 x 960, capped at 60 ({inRun} of them in the Game state)");
-        Console.WriteLine($"  frame time, capped             median {Median(frameMs),7:0.00} ms   99th percentile {Percentile(frameMs, 0.99),7:0.00} ms   worst {frameMs.Max(),7:0.00} ms");
-        Console.WriteLine($"  world frame cost, uncapped     median {Median(uncapped),7:0.00} ms   99th percentile {Percentile(uncapped, 0.99),7:0.00} ms   (HUD hidden)");
+        Console.WriteLine($"  frame time, capped             median {Median(frameMs),7:0.00} ms   99th percentile {WindowSession.Percentile(frameMs, 0.99),7:0.00} ms   worst {frameMs.Max(),7:0.00} ms");
+        Console.WriteLine($"  world frame cost, uncapped     median {Median(uncapped),7:0.00} ms   99th percentile {WindowSession.Percentile(uncapped, 0.99),7:0.00} ms   (HUD hidden)");
         Console.WriteLine($"  world drawing (backend + show) median {engineDraw,7:0.00} ms   ({stats.meshDraws} mesh draws, {stats.instancedDraws} instanced draws of {stats.instancedCopies}, {stats.particles} particles, {stats.uiBatches} UI batches)");
         Console.WriteLine($"  bare Raylib-cs, same meshes    median {bare,7:0.00} ms   ({snapshot.Meshes.Count} meshes, {snapshot.Particles.Count} particles, {snapshot.Triangles} triangles)");
         Console.WriteLine($"  ratio drawing / bare           {engineDraw / bare,7:0.00}   (goal 1.25 or less)");
@@ -96,30 +89,8 @@ public static class RunBenchmark
         return 0;
     }
 
-    private static double Median(double[] v) => Percentile(v, 0.5);
+    private static double Median(double[] v) => WindowSession.Percentile(v, 0.5);
 
-    private static double Percentile(double[] v, double p)
-    {
-        var sorted = v.OrderBy(x => x).ToArray();
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
-
-    /// <summary>Times the backend's drawing of each frame.</summary>
-    private sealed class TimedBackend : IRenderBackend
-    {
-        private readonly IRenderBackend inner;
-
-        public TimedBackend(IRenderBackend inner) => this.inner = inner;
-
-        public double LastMs { get; private set; }
-
-        public void Render(RenderFrame frame)
-        {
-            long start = Stopwatch.GetTimestamp();
-            inner.Render(frame);
-            LastMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-    }
 
     /// <summary>The world view of a frame, copied out so the bare loop can draw it again.</summary>
     private sealed class Snapshot
