@@ -53,12 +53,27 @@ public sealed class BootTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
-    public static TheoryData<string, byte[]?> BadFiles() => new()
+    public static TheoryData<string, byte[]?, bool> BadFiles()
     {
-        { "could not be fetched: file not found", null },
-        { "is empty", Array.Empty<byte>() },
-        { "is damaged", new byte[] { 0x0A, 0x7F, 0x01 } },
-        { "the MapData table is empty", ConfigDecoder.Encode(WithoutMap()) },
+        var data = new TheoryData<string, byte[]?, bool>();
+        foreach (bool atOnce in new[] { false, true })
+        {
+            data.Add("could not be fetched: file not found", null, atOnce);
+            data.Add("is empty", Array.Empty<byte>(), atOnce);
+            data.Add("is damaged", new byte[] { 0x0A, 0x7F, 0x01 }, atOnce);
+            data.Add("the MapData table is empty", ConfigDecoder.Encode(WithoutMap()), atOnce);
+        }
+        return data;
+    }
+
+    /// <summary>Makes every fetch already done when the loader first checks it, as a local file can
+    /// be: the verdict on the configuration then comes inside the scene root's creation, before
+    /// any screen has run a frame.</summary>
+    private static void FetchesDoneAtOnce() => ResLoad.StartFetch = url =>
+    {
+        var req = FetchRequest.Start(url);
+        SpinWait.SpinUntil(() => req.isDone, 5000);
+        return req;
     };
 
     private static ConfDataList WithoutMap()
@@ -70,11 +85,18 @@ public sealed class BootTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_configuration_that_cannot_be_fetched_decoded_or_checked_stops_the_start_up_and_says_so(string reason, byte[]? bytes)
+    public void A_configuration_that_cannot_be_fetched_decoded_or_checked_stops_the_start_up_and_says_so(string reason, byte[]? bytes, bool verdictBeforeFirstFrame)
     {
         var store = new PreferenceStore(null);
         store.SetInt(LocalDataSave.Money, 50);
+        if (verdictBeforeFirstFrame) FetchesDoneAtOnce();
         game = GameBoot.Start(config: bytes, missingConfig: bytes == null, store: store, registerMore: StandInScreens.Register);
+        if (verdictBeforeFirstFrame)
+        {
+            Assert.NotNull(game.Main.StartupError); // no frame has run
+            game.Frames(1);
+            Assert.Contains(reason, GameObject.Find("u_message")?.GetComponent<Engine.UI.UILabel>()?.text);
+        }
         // The file is read on a worker: wait for the verdict, however busy the machine, then let the bar run out.
         Assert.True(game.Until(() => game.Main.StartupError != null, 30));
         game.Seconds(3);

@@ -27,6 +27,13 @@ public class UI_Loading : UI_Base
 
     private bool loginRequested;
 
+    /// <summary>Why the start-up stopped, kept until the screen has bound its widgets: the verdict
+    /// can come before the first frame (a local file fails at the fetch's first check, inside the
+    /// scene root's creation), when <see cref="u_message"/> is not bound yet.</summary>
+    private string? startupError;
+
+    private bool started;
+
     /// <summary>The world camera, switched off while this screen covers the window: the world is
     /// not drawn (nor its meshes sent to the GPU) under an opaque loading screen.</summary>
     public Camera? coveredCamera;
@@ -56,7 +63,9 @@ public class UI_Loading : UI_Base
     protected override void Start()
     {
         Init();
-        if (u_message != null && u_message.text.Length == 0) u_message.GameObject.SetActive(false);
+        started = true;
+        if (startupError != null) ShowError(startupError);
+        else if (u_message != null && u_message.text.Length == 0) u_message.GameObject.SetActive(false);
         // A bar built empty says its full width; else the template's width is the full bar.
         if (maxW <= 0) maxW = u_p1?.width ?? 0;
         OnUpdate();
@@ -105,7 +114,8 @@ public class UI_Loading : UI_Base
 
     private void ShowError(string reason)
     {
-        if (u_message == null) return;
+        startupError = reason;
+        if (!started || u_message == null) return;
         u_message.text = StartupErrorText + reason;
         u_message.GameObject.SetActive(true);
     }
