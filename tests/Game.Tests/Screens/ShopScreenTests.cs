@@ -193,6 +193,33 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
+    public void While_the_strip_glides_the_labels_arrows_and_action_button_already_belong_to_the_car_it_moves_to()
+    {
+        using var game = OpenShop(owned: "4,1,");
+        var shop = Shop;
+        var spring = shop.u_centerOnChild!.GameObject.GetComponentInParent<RushCrossing.Engine.UI.SpringPanel>()!;
+
+        Click(game, shop, "u_rightBtn");
+        Assert.True(spring.Enabled); // still on its way to car 1
+        Assert.Same(shop.items[1], shop.curSelectItem);
+        Assert.Equal("use", Text(shop, "u_btnInfo"));
+        Assert.Equal("Performance ：63", Text(shop, "u_scoreLabel"));
+        Assert.Equal(new Vector3(shop.leftBtnPos.X, shop.leftBtnPos.Y, 0f), shop.u_leftBtn!.Transform.LocalPosition);
+
+        // Straight back to the car in use, and a tap on the action button before the strip settles:
+        // the button is that car's "using", so car 1, now off screen, is not put to use.
+        Click(game, shop, "u_leftBtn");
+        Assert.True(spring.Enabled);
+        Assert.Equal("using", Text(shop, "u_btnInfo"));
+        Assert.Equal(new Vector3(100000f, 1000000f, 0f), shop.u_leftBtn.Transform.LocalPosition);
+        Click(game, shop, "u_changeBtn");
+        game.Seconds(1.5);
+        Assert.Equal(4, DataServer.MyCarData.id);
+        Assert.True(IsOpen(UIPaths.ChangeCar));
+        Assert.Same(shop.items[0], shop.curSelectItem);
+    }
+
+    [Fact]
     public void The_close_button_closes_the_shop()
     {
         using var game = OpenShop();

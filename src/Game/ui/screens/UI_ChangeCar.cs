@@ -49,7 +49,14 @@ public class UI_ChangeCar : UI_Base
         if (u_leftBtn != null) leftBtnPos = new Vector2(u_leftBtn.Transform.LocalPosition.X, u_leftBtn.Transform.LocalPosition.Y);
         if (u_rightBtn != null) rightBtnPos = new Vector2(u_rightBtn.Transform.LocalPosition.X, u_rightBtn.Transform.LocalPosition.Y);
         UpdateItems();
-        if (u_centerOnChild != null) u_centerOnChild.onFinished = OnFinished;
+        if (u_centerOnChild != null)
+        {
+            u_centerOnChild.onFinished = OnFinished;
+            // The labels, arrows and action button follow the car the strip is moving to from the
+            // moment it starts: a tap during the glide acts on the car the player sees coming, not
+            // on the one scrolled away from.
+            u_centerOnChild.onCenter = _ => OnFinished();
+        }
     }
 
     public override void Close()
@@ -116,7 +123,8 @@ public class UI_ChangeCar : UI_Base
 
     private int CenteredIndex() => Math.Max(CenteredSlot(), 0);
 
-    /// <summary>The strip has come to rest: the arrows show where there is a car to go to.</summary>
+    /// <summary>The strip has come to rest (or has set off towards a car): the arrows show where
+    /// there is a car to go to, and the selection is the centred car.</summary>
     public void OnFinished()
     {
         int slot = CenteredSlot();
