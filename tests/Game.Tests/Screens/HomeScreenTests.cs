@@ -44,6 +44,27 @@ public sealed class HomeScreenTests
     public void The_sprint_bonus_prints_hundredths_cut_in_their_shortest_form(float seconds, string text) =>
         Assert.Equal(text, UI_LoginUI.SprintSeconds(seconds));
 
+    public static TheoryData<int> ShippedSprintLevels() => new(Enumerable.Range(0, ShippedRows().Count + 1));
+
+    /// <summary>Each level's bonus as the game computes it, in floats (10 % of 1.5 s is a hair under
+    /// 0.15), against the same sum in decimals, cut to hundredths.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedSprintLevels))]
+    public void Every_sprint_level_of_the_shipped_table_shows_the_hundredths_of_its_decimal_bonus(int level)
+    {
+        using var session = new Config.DataSession();
+        var list = RushCrossing.Game.ConfigDecoder.Decode(Config.ConfigFixtures.ShippedBytes(), out _)!;
+        DataServer.Init(list);
+        DataServer.AngerLevel = level;
+
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        decimal baseSeconds = decimal.Parse(list.ConstDataList[2].value.ToString(invariant), invariant);
+        int percent = level == 0 ? 0 : list.StrengthenList[level - 1].angerAdd;
+        decimal bonus = baseSeconds * percent / 100m;
+        string expected = (Math.Truncate(bonus * 100m) / 100m).ToString("0.##", invariant);
+        Assert.Equal(expected, UI_LoginUI.SprintSeconds(DataServer.DazhaoTimeLengAdd));
+    }
+
     [Theory]
     [InlineData(70, 140)]
     [InlineData(79, 140)]

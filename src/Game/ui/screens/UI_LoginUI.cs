@@ -97,8 +97,14 @@ public class UI_LoginUI : UI_Base
         UpdatePrice(u_offLineExpends, u_offLineBtn, DataServer.OffLineLevel, row => row.offlineExpends);
     }
 
-    /// <summary>The sprint bonus in seconds, cut to hundredths and printed in its shortest form (0.6, 0, 1.25).</summary>
-    public static string SprintSeconds(float extra) => ((int)(extra * 100f) / 100f).ToString(CultureInfo.InvariantCulture);
+    /// <summary>The sprint bonus in seconds, cut to hundredths and printed in its shortest form (0.6, 0, 1.25).
+    /// The bonus is a product of floats (10 % of 1.5 s comes out a hair under 0.15), so the cut
+    /// allows for that rounding error: a thousandth of a hundredth, far below any real step of the
+    /// table and far above the float's error on bonuses of a few seconds.</summary>
+    public static string SprintSeconds(float extra) =>
+        ((int)(extra * 100f + MathF.CopySign(SprintCutTolerance, extra)) / 100f).ToString(CultureInfo.InvariantCulture);
+
+    private const float SprintCutTolerance = 1e-3f;
 
     private void UpdatePrice(UILabel? label, UIButton? btn, int level, Func<Strengthen, int> price)
     {
