@@ -181,6 +181,63 @@ public sealed class RunScreenTests : IDisposable
         Assert.Equal(GameState.StateType.Pause, rig.State);
     }
 
+    private void TapKey(Key key)
+    {
+        rig.Host.KeyDown(key);
+        rig.Host.RunFrames(1);
+        rig.Host.KeyUp(key);
+        rig.Host.RunFrames(1);
+    }
+
+    /// <summary>The button (a press at the window's centre, as the space bar makes) pressed or let
+    /// go before, during and after a pause opened and closed with Esc.</summary>
+    [Theory]
+    [InlineData(true, false, false)]  // held all through the pause
+    [InlineData(false, false, true)]  // pressed on the pause screen
+    [InlineData(true, true, true)]    // let go on the pause screen and pressed again
+    [InlineData(true, true, false)]   // let go on the pause screen
+    public void After_a_resume_the_brake_follows_the_button_as_it_is_whatever_it_did_during_the_pause(bool pressedBefore, bool releasedWhilePaused, bool pressedWhilePaused)
+    {
+        OpenHud();
+        rig.Drive();
+        rig.Host.RunFrames(5);
+        var centre = root.WorldToScreen(root.Transform.Position);
+        if (pressedBefore)
+        {
+            rig.Host.Press(centre);
+            rig.Host.RunFrames(1);
+            Assert.Equal(MyCar.MoveType.brakecar, Car.state);
+        }
+        TapKey(Key.Escape);
+        Assert.Equal(GameState.StateType.Pause, rig.State);
+        if (releasedWhilePaused)
+        {
+            rig.Host.Release(centre);
+            rig.Host.RunFrames(1);
+        }
+        if (pressedWhilePaused)
+        {
+            rig.Host.Press(centre);
+            rig.Host.RunFrames(1);
+        }
+
+        rig.Host.KeyDown(Key.Escape);
+        rig.Host.RunFrames(1);
+        rig.Host.KeyUp(Key.Escape);
+        Assert.Equal(GameState.StateType.Game, rig.State);
+        bool held = pressedWhilePaused || (pressedBefore && !releasedWhilePaused);
+        Assert.Equal(held, Car.isTouchDown);
+        Assert.Equal(held ? MyCar.MoveType.brakecar : MyCar.MoveType.move, Car.state);
+        rig.Host.RunFrames(10);
+        Assert.Equal(held ? MyCar.MoveType.brakecar : MyCar.MoveType.move, Car.state);
+
+        // Letting go drives on, wherever the press began.
+        rig.Host.Release(centre);
+        rig.Host.RunFrames(1);
+        Assert.False(Car.isTouchDown);
+        Assert.Equal(MyCar.MoveType.move, Car.state);
+    }
+
     [Fact]
     public void Outside_a_run_neither_keys_nor_focus_loss_open_the_pause()
     {

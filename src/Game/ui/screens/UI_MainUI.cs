@@ -132,11 +132,15 @@ public class UI_MainUI : UI_Base
     }
 
     /// <summary>The press area: pressing brakes, releasing drives on. With toggle braking each press
-    /// switches between the two and releases change nothing.</summary>
+    /// switches between the two and releases change nothing. While the run is paused the area does
+    /// not drive the car: the release of a press begun before the pause still lands here, and the
+    /// resume sets the brake from the button as it is then.</summary>
     public void ScreenOnPress(GameObject go, bool state)
     {
         var car = GameManager.Instance.myCar;
         if (car == null || !car.IsAlive) return;
+        if (GameManager.Instance.CurState == GameState.StateType.Pause) return;
+        followingButton = false;
         if (!RunSettings.ToggleBrake)
         {
             car.BrakeCar(state);
@@ -144,6 +148,33 @@ public class UI_MainUI : UI_Base
         }
         // The car's last press is the toggle's state.
         if (state) car.BrakeCar(!car.isTouchDown);
+    }
+
+    /// <summary>The brake is held by a press that began off the press area (on the pause screen), so
+    /// its release will not come here: the button itself is watched until it is let go.</summary>
+    private bool followingButton;
+
+    /// <summary>The run goes on after a pause: the brake follows the button as it is now, held or
+    /// not, whatever happened to it on the pause screen. Toggle braking keeps its last state.</summary>
+    public void Resumed()
+    {
+        followingButton = false;
+        var car = GameManager.Instance.myCar;
+        var input = Engine.Hosting.GameRuntime.Current?.Input;
+        if (car == null || !car.IsAlive || input == null || RunSettings.ToggleBrake) return;
+        bool held = input.IsPointerDown;
+        car.BrakeCar(held);
+        followingButton = held && (u_screenEvent == null || UIEventSystem.pressedObject != u_screenEvent.GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (!followingButton) return;
+        var input = Engine.Hosting.GameRuntime.Current?.Input;
+        if (input == null || input.IsPointerDown || GameManager.Instance.CurState == GameState.StateType.Pause) return;
+        followingButton = false;
+        var car = GameManager.Instance.myCar;
+        if (car != null && car.IsAlive && !RunSettings.ToggleBrake) car.BrakeCar(false);
     }
 
     public void OnClickBtn()

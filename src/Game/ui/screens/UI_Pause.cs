@@ -20,6 +20,7 @@ public class UI_Pause : UI_Base
     {
         var state = GameManager.Instance.gameState;
         if (state != null) state.curState = GameState.StateType.Game;
+        if (UIManager.curShowUI.TryGetValue(UIPaths.MainUI, out var hud) && hud is UI_MainUI main && main.IsAlive) main.Resumed();
         Close();
     }
 
