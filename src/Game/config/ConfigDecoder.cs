@@ -58,10 +58,9 @@ public static class ConfigDecoder
     /// <summary>Writes the root record in the file's wire format.</summary>
     public static byte[] Encode(ConfDataList list) => ConfigWireWriter.Write(list);
 
-    // Reads the tables; with no root to fill, each record is read into a scratch one of its table.
+    // Reads the tables; with no root to fill, only checks the bytes and counts the records.
     private static void ReadRoot(ref ConfigWireReader r, ConfDataList? into, scoped Span<int> counts)
     {
-        var scratch = new object?[counts.Length];
         while (!r.AtLimit)
         {
             r.ReadTag();
@@ -74,7 +73,7 @@ public static class ConfigDecoder
             int index = counts[table.Number]++;
             int outer = r.EnterRecord(table.Name, index);
             r.CheckRecordCount(index, MaxRecordsPerTable);
-            table.ReadRecord(ref r, into, scratch);
+            table.ReadRecord(ref r, into);
             r.LeaveRecord(outer);
         }
     }

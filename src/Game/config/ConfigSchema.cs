@@ -77,14 +77,22 @@ public sealed class ConfigField<TRecord> : IConfigField
     public List<int> List(TRecord record) => list!(record);
 
     /// <summary>Reads this field's value at the reader's current tag into <paramref name="record"/>;
-    /// list entries are only checked, not kept, unless <paramref name="keepLists"/>.</summary>
-    internal void Read(ref ConfigWireReader r, TRecord record, bool keepLists)
+    /// with no record, only checks its bytes.</summary>
+    internal void Read(ref ConfigWireReader r, TRecord? record)
     {
         switch (Form)
         {
-            case ConfigWireForm.Varint: setInt!(record, r.Int(Name)); break;
-            case ConfigWireForm.Fixed32: setFloat!(record, r.Float(Name)); break;
-            default: r.Ints(Name, keepLists ? list!(record) : null); break;
+            case ConfigWireForm.Varint:
+                int i = r.Int(Name);
+                if (record != null) setInt!(record, i);
+                break;
+            case ConfigWireForm.Fixed32:
+                float f = r.Float(Name);
+                if (record != null) setFloat!(record, f);
+                break;
+            default:
+                r.Ints(Name, record != null ? list!(record) : null);
+                break;
         }
     }
 
@@ -132,9 +140,9 @@ public abstract class ConfigTable
 
     internal abstract void SetCapacity(ConfDataList list, int count);
 
-    /// <summary>Reads one record whose bytes the reader has entered: into a new record at the end of
-    /// the table of <paramref name="into"/>, or, with no root, into this table's scratch record.</summary>
-    internal abstract void ReadRecord(ref ConfigWireReader r, ConfDataList? into, object?[] scratch);
+    /// <summary>Reads one record whose bytes the reader has entered into a new record at the end of
+    /// the table of <paramref name="into"/>; with no root, only checks its bytes.</summary>
+    internal abstract void ReadRecord(ref ConfigWireReader r, ConfDataList? into);
 
     /// <summary>Writes every record of the table, in list order, as root fields.</summary>
     internal abstract void WriteAll(ConfDataList list, ConfigWireWriter file, ConfigWireWriter record);
@@ -180,14 +188,10 @@ public sealed class ConfigTable<TRecord> : ConfigTable
 
     internal override void SetCapacity(ConfDataList list, int count) => rows(list).Capacity = count;
 
-    internal override void ReadRecord(ref ConfigWireReader r, ConfDataList? into, object?[] scratch)
+    internal override void ReadRecord(ref ConfigWireReader r, ConfDataList? into)
     {
-        TRecord record;
-        if (into == null)
-        {
-            record = (TRecord)(scratch[Number] ??= new TRecord());
-        }
-        else
+        TRecord? record = null;
+        if (into != null)
         {
             record = new TRecord();
             rows(into).Add(record);
@@ -199,7 +203,7 @@ public sealed class ConfigTable<TRecord> : ConfigTable
             int n = r.FieldNumber;
             var field = n < byNumber.Length ? byNumber[n] : null;
             if (field == null) r.SkipField();
-            else field.Read(ref r, record, into != null);
+            else field.Read(ref r, record);
         }
     }
 
