@@ -1,8 +1,6 @@
-using System.Numerics;
 using Raylib_cs;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
-using RushCrossing.Engine.UI;
 using EngineColor = RushCrossing.Engine.Core.Color;
 using RaylibApi = Raylib_cs.Raylib;
 

@@ -1,15 +1,7 @@
-using System.Numerics;
 using Raylib_cs;
-using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
-using EngineColor = RushCrossing.Engine.Core.Color;
-using EngineMaterial = RushCrossing.Engine.Rendering.Material;
-using EngineMesh = RushCrossing.Engine.Rendering.Mesh;
-using EngineTexture = RushCrossing.Engine.Rendering.Texture;
 using RaylibApi = Raylib_cs.Raylib;
-using RaylibColor = Raylib_cs.Color;
-using RaylibMaterial = Raylib_cs.Material;
 
 namespace RushCrossing.Engine.Raylib;
 
