@@ -5,7 +5,7 @@ using Raylib_cs;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
-using RushCrossing.Engine.Raylib.Showcase;
+using RushCrossing.Showcase;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
 using EngineColor = RushCrossing.Engine.Core.Color;

@@ -1,7 +1,7 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
-using RushCrossing.Engine.Raylib.Showcase;
+using RushCrossing.Showcase;
 using RushCrossing.Game;
 
 namespace RushCrossing.App;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
-using RushCrossing.Engine.Raylib.Showcase;
+using RushCrossing.Showcase;
 using RushCrossing.Engine.UI;
 
 namespace RushCrossing.App.Tests;

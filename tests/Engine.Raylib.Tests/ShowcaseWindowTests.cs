@@ -1,5 +1,5 @@
 using RushCrossing.Engine.Audio;
-using RushCrossing.Engine.Raylib.Showcase;
+using RushCrossing.Showcase;
 
 namespace RushCrossing.Engine.Raylib.Tests;
 

@@ -1,6 +1,7 @@
+using System.Globalization;
 using RushCrossing.Game;
 using YamlDotNet.Core;
-using YamlDotNet.Serialization;
+using YamlDotNet.RepresentationModel;
 
 namespace RushCrossing.ConfigBuilder;
 
@@ -19,35 +20,35 @@ public sealed class ConfigSourceException : Exception
 }
 
 /// <summary>Reads the human-edited tables under data/ (one YAML file per table, named after it)
-/// into the configuration root, records in file order.</summary>
+/// into the configuration root, records in file order. Each file holds a list under the table's
+/// name whose entries map the record's field names (as <see cref="ConfigSchema"/> gives them) to
+/// values; a key that names no field is an error, so that a misspelt field is not silently dropped.</summary>
 public static class ConfigSource
 {
-    public static readonly string[] TableFiles = { "CarData.yaml", "CarStore.yaml", "ConstData.yaml", "MapData.yaml", "Strengthen.yaml" };
-
     public static ConfDataList Load(string dataDir)
     {
         var list = new ConfDataList();
-        foreach (var r in Read<CarDataFile>(dataDir, "CarData.yaml").CarData ?? Missing<CarDataRow>("CarData.yaml", "CarData"))
-            list.CarDataList.Add(new CarData { id = r.id, maxSpeed = r.maxSpeed, dazhaoHitRang = r.dazhaoHitRang, fullAngerHitRang = r.fullAngerHitRang, breakDis = r.breakDis, score = r.score });
-        foreach (var r in Read<CarStoreFile>(dataDir, "CarStore.yaml").CarStore ?? Missing<CarStoreRow>("CarStore.yaml", "CarStore"))
-            list.CarStoreList.Add(new CarStore { id = r.id, carId = r.carId, expendType = r.expendType, expendValue = r.expendValue });
-        foreach (var r in Read<ConstDataFile>(dataDir, "ConstData.yaml").ConstData ?? Missing<ConstDataRow>("ConstData.yaml", "ConstData"))
-            list.ConstDataList.Add(new ConstData { id = r.id, value = r.value });
-        foreach (var r in Read<MapDataFile>(dataDir, "MapData.yaml").MapData ?? Missing<MapDataRow>("MapData.yaml", "MapData"))
-        {
-            var m = new MapData { id = r.id, timeMin = r.timeMin, timeMax = r.timeMax, speedMin = r.speedMin, speedMax = r.speedMax };
-            if (r.car != null) m.car.AddRange(r.car);
-            if (r.road != null) m.road.AddRange(r.road);
-            list.MapDataList.Add(m);
-        }
-        foreach (var r in Read<StrengthenFile>(dataDir, "Strengthen.yaml").Strengthen ?? Missing<StrengthenRow>("Strengthen.yaml", "Strengthen"))
-            list.StrengthenList.Add(new Strengthen { id = r.id, moneyExpends = r.moneyExpends, moneyAdd = r.moneyAdd, angerExpends = r.angerExpends, angerAdd = r.angerAdd, offlineExpends = r.offlineExpends, offlineAdd = r.offlineAdd });
+        var reader = new TableReader(dataDir, list);
+        foreach (var table in ConfigSchema.Tables) table.Accept(reader);
         return list;
     }
 
-    private static T Read<T>(string dataDir, string fileName)
-        where T : new()
+    private sealed class TableReader(string dataDir, ConfDataList into) : IConfigTableVisitor<bool>
     {
+        public bool Visit<T>(ConfigTable<T> table)
+            where T : class, new()
+        {
+            Read(dataDir, table, into);
+            return true;
+        }
+    }
+
+    private static string FileName(ConfigTable table) => table.Name + ".yaml";
+
+    private static void Read<T>(string dataDir, ConfigTable<T> table, ConfDataList into)
+        where T : class, new()
+    {
+        string fileName = FileName(table);
         string path = Path.Combine(dataDir, fileName);
         string text;
         try
@@ -58,90 +59,76 @@ public static class ConfigSource
         {
             throw new ConfigSourceException($"{path}: cannot be read ({e.Message})", e);
         }
+
+        var yaml = new YamlStream();
         try
         {
-            // Unknown keys are errors, so that a misspelt field name is not silently dropped.
-            var deserializer = new DeserializerBuilder().Build();
-            return deserializer.Deserialize<T>(text) ?? new T();
+            yaml.Load(new StringReader(text));
         }
         catch (YamlException e)
         {
-            string detail = e.InnerException?.Message ?? e.Message;
-            throw new ConfigSourceException($"{path}({e.Start.Line},{e.Start.Column}): {detail}", e);
+            throw new ConfigSourceException($"{path}({e.Start.Line},{e.Start.Column}): {e.InnerException?.Message ?? e.Message}", e);
+        }
+
+        YamlNode? rows = null;
+        if (yaml.Documents.Count > 0 && yaml.Documents[0].RootNode is YamlMappingNode top)
+        {
+            foreach (var (key, value) in top.Children)
+            {
+                string name = Scalar(path, key);
+                if (name != table.Name) throw Error(path, key, $"unknown key \"{name}\": the file holds only the \"{table.Name}:\" list");
+                rows = value;
+            }
+        }
+        if (rows == null || IsNull(rows))
+            throw new ConfigSourceException($"{fileName}: the file has no \"{table.Name}:\" list");
+        if (rows is not YamlSequenceNode sequence)
+            throw Error(path, rows, $"\"{table.Name}:\" must be a list of records");
+
+        var records = table.Rows(into);
+        foreach (var row in sequence.Children)
+        {
+            if (row is not YamlMappingNode fields) throw Error(path, row, $"a {table.Name} record must map field names to values");
+            var record = new T();
+            foreach (var (key, value) in fields.Children)
+            {
+                string name = Scalar(path, key);
+                var field = table.Field(name)
+                    ?? throw Error(path, key, $"{table.Name} has no field \"{name}\" (its fields: {string.Join(", ", table.Fields.Select(f => f.Name))})");
+                switch (field.Form)
+                {
+                    case ConfigWireForm.Varint: field.SetInt(record, Int(path, value)); break;
+                    case ConfigWireForm.Fixed32: field.SetFloat(record, Float(path, value)); break;
+                    default: AddInts(path, value, field.List(record)); break;
+                }
+            }
+            records.Add(record);
         }
     }
 
-    private static List<T> Missing<T>(string fileName, string table) =>
-        throw new ConfigSourceException($"{fileName}: the file has no \"{table}:\" list");
-
-    private sealed class CarDataFile
+    private static void AddInts(string path, YamlNode node, List<int> into)
     {
-        public List<CarDataRow>? CarData { get; set; }
+        if (IsNull(node)) return;
+        if (node is not YamlSequenceNode items) throw Error(path, node, "expected a list of whole numbers");
+        foreach (var item in items.Children) into.Add(Int(path, item));
     }
 
-    private sealed class CarDataRow
-    {
-        public int id { get; set; }
-        public float maxSpeed { get; set; }
-        public float dazhaoHitRang { get; set; }
-        public float fullAngerHitRang { get; set; }
-        public float breakDis { get; set; }
-        public float score { get; set; }
-    }
+    private static int Int(string path, YamlNode node) =>
+        int.TryParse(Scalar(path, node), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
+            ? v
+            : throw Error(path, node, $"expected a whole number, found \"{Scalar(path, node)}\"");
 
-    private sealed class CarStoreFile
-    {
-        public List<CarStoreRow>? CarStore { get; set; }
-    }
+    private static float Float(string path, YamlNode node) =>
+        float.TryParse(Scalar(path, node), NumberStyles.Float, CultureInfo.InvariantCulture, out float v)
+            ? v
+            : throw Error(path, node, $"expected a number, found \"{Scalar(path, node)}\"");
 
-    private sealed class CarStoreRow
-    {
-        public int id { get; set; }
-        public int carId { get; set; }
-        public int expendType { get; set; }
-        public int expendValue { get; set; }
-    }
+    private static string Scalar(string path, YamlNode node) =>
+        node is YamlScalarNode { Value: { } value } ? value : throw Error(path, node, "expected a single value");
 
-    private sealed class ConstDataFile
-    {
-        public List<ConstDataRow>? ConstData { get; set; }
-    }
+    private static bool IsNull(YamlNode node) =>
+        node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain, Value: "" or "~" or "null" or "Null" or "NULL" };
 
-    private sealed class ConstDataRow
-    {
-        public int id { get; set; }
-        public float value { get; set; }
-    }
-
-    private sealed class MapDataFile
-    {
-        public List<MapDataRow>? MapData { get; set; }
-    }
-
-    private sealed class MapDataRow
-    {
-        public int id { get; set; }
-        public int timeMin { get; set; }
-        public int timeMax { get; set; }
-        public int speedMin { get; set; }
-        public int speedMax { get; set; }
-        public List<int>? car { get; set; }
-        public List<int>? road { get; set; }
-    }
-
-    private sealed class StrengthenFile
-    {
-        public List<StrengthenRow>? Strengthen { get; set; }
-    }
-
-    private sealed class StrengthenRow
-    {
-        public int id { get; set; }
-        public int moneyExpends { get; set; }
-        public int moneyAdd { get; set; }
-        public int angerExpends { get; set; }
-        public int angerAdd { get; set; }
-        public int offlineExpends { get; set; }
-        public int offlineAdd { get; set; }
-    }
+    private static ConfigSourceException Error(string path, YamlNode node, string what) =>
+        new($"{path}({node.Start.Line},{node.Start.Column}): {what}");
 }

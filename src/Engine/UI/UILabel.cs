@@ -52,12 +52,9 @@ public class UILabel : UIWidget
     private Color mEffectColor = Color.black;
     private Vector2 mEffectDistance = new(1f, 1f);
 
-    private readonly List<string> lines = new();
-    private readonly List<float> lineWidths = new();
+    private readonly TextLayout layout = new();
     [NonSerialized] private bool textDirty = true;
     [NonSerialized] private int fontsVersion = -1;
-    [NonSerialized] private float printedFontSize;
-    [NonSerialized] private Vector2 mPrintedSize;
     [NonSerialized] private UITextRun[] runs = Array.Empty<UITextRun>();
     [NonSerialized] private int runCount;
 
@@ -225,7 +222,7 @@ public class UILabel : UIWidget
         get
         {
             ProcessText();
-            return mPrintedSize;
+            return layout.Size;
         }
     }
 
@@ -235,7 +232,7 @@ public class UILabel : UIWidget
         get
         {
             ProcessText();
-            return printedFontSize;
+            return layout.FontSize;
         }
     }
 
@@ -245,15 +242,15 @@ public class UILabel : UIWidget
         get
         {
             ProcessText();
-            return lines;
+            return layout.Lines;
         }
     }
 
     public override void MakePixelPerfect()
     {
         ProcessText();
-        base.width = (int)MathF.Ceiling(mPrintedSize.X);
-        base.height = (int)MathF.Ceiling(mPrintedSize.Y);
+        base.width = (int)MathF.Ceiling(layout.Size.X);
+        base.height = (int)MathF.Ceiling(layout.Size.Y);
         textDirty = mOverflow != UILabelOverflow.ResizeFreely;
         base.MakePixelPerfect();
     }
@@ -271,115 +268,16 @@ public class UILabel : UIWidget
         textDirty = false;
         fontsVersion = UIFonts.Version;
         mChanged = true;
-        float size = mFontSize;
-        bool wrap = mOverflow != UILabelOverflow.ResizeFreely;
-        float maxW = wrap ? mWidth : float.MaxValue;
-        Layout(size, maxW);
-        if (mOverflow == UILabelOverflow.ShrinkContent)
-        {
-            while (size > 1f && (mPrintedSize.X > mWidth + 0.01f || mPrintedSize.Y > mHeight + 0.01f))
-            {
-                size -= 1f;
-                Layout(size, maxW);
-            }
-        }
-        else if (mOverflow == UILabelOverflow.ClampContent)
-        {
-            float lh = UIFonts.Service.GetLineHeight(mFont, size);
-            int fit = Math.Max(1, (int)((mHeight + mSpacingY) / (lh + mSpacingY)));
-            if (lines.Count > fit)
-            {
-                lines.RemoveRange(fit, lines.Count - fit);
-                lineWidths.RemoveRange(fit, lineWidths.Count - fit);
-                UpdatePrintedSize(size);
-            }
-        }
-        printedFontSize = size;
+        layout.Fit(mText, mFont, mFontSize, mOverflow, mWidth, mHeight, mSpacingX, mSpacingY, mMaxLineCount);
         if (mOverflow == UILabelOverflow.ResizeFreely)
         {
-            mWidth = (int)MathF.Ceiling(mPrintedSize.X);
-            mHeight = (int)MathF.Ceiling(mPrintedSize.Y);
+            mWidth = (int)MathF.Ceiling(layout.Size.X);
+            mHeight = (int)MathF.Ceiling(layout.Size.Y);
         }
         else if (mOverflow == UILabelOverflow.ResizeHeight)
         {
-            mHeight = (int)MathF.Ceiling(mPrintedSize.Y);
+            mHeight = (int)MathF.Ceiling(layout.Size.Y);
         }
-    }
-
-    private void Layout(float size, float maxW)
-    {
-        lines.Clear();
-        lineWidths.Clear();
-        string s = mText;
-        int start = 0;
-        while (start <= s.Length)
-        {
-            int nl = s.IndexOf('\n', start);
-            int end = nl < 0 ? s.Length : nl;
-            int stop = end > start && s[end - 1] == '\r' ? end - 1 : end;
-            AddParagraph(s, start, stop, size, maxW);
-            if (nl < 0) break;
-            start = nl + 1;
-        }
-        if (mMaxLineCount > 0 && lines.Count > mMaxLineCount)
-        {
-            lines.RemoveRange(mMaxLineCount, lines.Count - mMaxLineCount);
-            lineWidths.RemoveRange(mMaxLineCount, lineWidths.Count - mMaxLineCount);
-        }
-        UpdatePrintedSize(size);
-    }
-
-    private void UpdatePrintedSize(float size)
-    {
-        float w = 0f;
-        foreach (var lw in lineWidths) w = MathF.Max(w, lw);
-        float lh = UIFonts.Service.GetLineHeight(mFont, size);
-        float h = lines.Count == 0 || mText.Length == 0 ? 0f : lines.Count * lh + (lines.Count - 1) * mSpacingY;
-        mPrintedSize = new Vector2(w, h);
-    }
-
-    private void AddParagraph(string s, int start, int end, float size, float maxW)
-    {
-        var service = UIFonts.Service;
-        int lineStart = start;
-        float w = 0f;
-        int glyphs = 0;
-        int lastBreak = -1;
-        bool prevWide = false;
-        int i = start;
-        while (i < end)
-        {
-            int cp = UIFonts.RuneAt(s, i, out int len);
-            bool wide = FixedMetricsFontService.IsWide(cp);
-            if (cp == ' ' || (glyphs > 0 && (wide || prevWide))) lastBreak = i;
-            float adv = service.GetAdvance(mFont, size, cp);
-            float add = glyphs > 0 ? adv + mSpacingX : adv;
-            if (glyphs > 0 && cp != ' ' && w + add > maxW + 0.01f)
-            {
-                int cut = lastBreak > lineStart ? lastBreak : i;
-                AddLine(s, lineStart, cut, size);
-                i = cut;
-                while (i < end && s[i] == ' ') i++;
-                lineStart = i;
-                w = 0f;
-                glyphs = 0;
-                lastBreak = -1;
-                prevWide = false;
-                continue;
-            }
-            w += add;
-            glyphs++;
-            prevWide = wide;
-            i += len;
-        }
-        AddLine(s, lineStart, end, size);
-    }
-
-    private void AddLine(string s, int start, int end, float size)
-    {
-        string line = start == 0 && end == s.Length ? s : s.Substring(start, end - start);
-        lines.Add(line);
-        lineWidths.Add(UIFonts.MeasureLine(mFont, size, line.AsSpan(), mSpacingX));
     }
 
     internal override void RefreshGeometry(Color drawColor)
@@ -411,6 +309,7 @@ public class UILabel : UIWidget
             UILabelEffect.Outline8 => 8,
             _ => 0,
         };
+        var lines = layout.Lines;
         int needed = lines.Count * (effectCopies + 1);
         if (runs.Length < needed) runs = new UITextRun[Math.Max(needed, 2)];
         runCount = 0;
@@ -419,11 +318,11 @@ public class UILabel : UIWidget
         // Size and turn of the text on the window, from where the transform sends the unit axes.
         float pixelsPerUnit = MathF.Sqrt(toScreen.M21 * toScreen.M21 + toScreen.M22 * toScreen.M22);
         float rotation = MathF.Atan2(toScreen.M12, toScreen.M11) * MathUtil.Rad2Deg;
-        float pxSize = printedFontSize * pixelsPerUnit;
+        float pxSize = layout.FontSize * pixelsPerUnit;
         float pxSpacing = mSpacingX * pixelsPerUnit;
-        float lh = UIFonts.Service.GetLineHeight(mFont, printedFontSize);
+        float lh = UIFonts.Service.GetLineHeight(mFont, layout.FontSize);
         var po = pivotOffset;
-        float blockH = mPrintedSize.Y;
+        float blockH = layout.Size.Y;
         float top = po.Y >= 1f ? r.yMax : po.Y <= 0f ? r.yMin + blockH : r.yMin + (r.height + blockH) * 0.5f;
         var align = mAlignment;
         if (align == UITextAlignment.Automatic) align = po.X <= 0f ? UITextAlignment.Left : po.X >= 1f ? UITextAlignment.Right : UITextAlignment.Center;
@@ -452,6 +351,8 @@ public class UILabel : UIWidget
     /// <summary>Adds one run per line, shifted by (dx right, dy down) UI units.</summary>
     private void AddRuns(in Matrix4x4 toScreen, in Rect r, float top, float lh, UITextAlignment align, float dx, float dy, float pxSize, float pxSpacing, float rotation, Color c)
     {
+        var lines = layout.Lines;
+        var lineWidths = layout.LineWidths;
         for (int i = 0; i < lines.Count; i++)
         {
             float lw = lineWidths[i];

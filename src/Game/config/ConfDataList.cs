@@ -1,7 +1,7 @@
 namespace RushCrossing.Game;
 
-// The records of "ConfDataList.bytes". The field numbers are the file's format; ConfigDecoder
-// reads and writes them. Fields the game does not know are skipped while reading: the game never
+// The records of "ConfDataList.bytes". ConfigSchema gives each property its field number and
+// wire form; ConfigDecoder reads and writes the file through it. Fields the game does not know are skipped while reading: the game never
 // writes the file back, so nothing needs them kept.
 
 /// <summary>The root of the configuration file: five tables, read by position.</summary>

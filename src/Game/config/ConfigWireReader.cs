@@ -130,41 +130,39 @@ internal ref struct ConfigWireReader
         if (++listEntries > MaxListEntries) Fail(start, $"the car and road lists hold at most {MaxListEntries} numbers in all");
     }
 
-    /// <summary>Counts the elements that fields <paramref name="first"/> and <paramref name="second"/>
-    /// add from here to the end of the record, so that their lists are sized once. Only for bytes
-    /// that have already been read without fault.</summary>
-    public readonly void CountInts(int first, int second, out int firstCount, out int secondCount)
+    /// <summary>Counts the elements that the list fields <paramref name="numbers"/> add from here to
+    /// the end of the record into <paramref name="counts"/>, so that their lists are sized once.
+    /// Only for bytes that have already been read without fault.</summary>
+    public readonly void CountInts(ReadOnlySpan<int> numbers, Span<int> counts)
     {
         var probe = this;
-        firstCount = 0;
-        secondCount = 0;
+        counts.Clear();
         while (!probe.AtLimit)
         {
             probe.ReadTag();
-            int number = probe.FieldNumber;
-            if ((number == first || number == second) && probe.WireType is 0 or 2)
+            int which = probe.WireType is 0 or 2 ? numbers.IndexOf(probe.FieldNumber) : -1;
+            if (which < 0)
             {
-                int n = 1;
-                if (probe.WireType == 2)
-                {
-                    int end = probe.ReadLengthEnd();
-                    // Each varint of a sound run ends in exactly one byte below 0x80.
-                    n = 0;
-                    foreach (byte b in probe.file[probe.pos..end])
-                    {
-                        if (b < 0x80) n++;
-                    }
-                    probe.pos = end;
-                }
-                else
-                {
-                    probe.ReadVarint();
-                }
-                if (number == first) firstCount += n;
-                else secondCount += n;
+                probe.SkipField();
                 continue;
             }
-            probe.SkipField();
+            int n = 1;
+            if (probe.WireType == 2)
+            {
+                int end = probe.ReadLengthEnd();
+                // Each varint of a sound run ends in exactly one byte below 0x80.
+                n = 0;
+                foreach (byte b in probe.file[probe.pos..end])
+                {
+                    if (b < 0x80) n++;
+                }
+                probe.pos = end;
+            }
+            else
+            {
+                probe.ReadVarint();
+            }
+            counts[which] += n;
         }
     }
 

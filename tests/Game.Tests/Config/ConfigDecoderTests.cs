@@ -58,24 +58,21 @@ public class ConfigDecoderTests
         Assert.Empty(list.StrengthenList);
     }
 
+    // Every whole-number field of every table, lists included.
+    public static TheoryData<int, int> IntFields()
+    {
+        var cases = new TheoryData<int, int>();
+        foreach (var table in ConfigSchema.Tables)
+        {
+            foreach (var field in table.Fields.Where(f => f.Form != ConfigWireForm.Fixed32)) cases.Add(table.Number, field.Number);
+        }
+        return cases;
+    }
+
     // Other writers may put a wider varint in an int32 field; like any protocol-buffer reader the
     // game keeps its low 32 bits (0xFFFFFFFF, the five-byte form of -1, reads as -1).
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 1)]
-    [InlineData(2, 2)]
-    [InlineData(2, 3)]
-    [InlineData(2, 4)]
-    [InlineData(3, 1)]
-    [InlineData(4, 1)]
-    [InlineData(4, 7)]
-    [InlineData(5, 1)]
-    [InlineData(5, 2)]
-    [InlineData(5, 3)]
-    [InlineData(5, 4)]
-    [InlineData(5, 5)]
-    [InlineData(5, 6)]
-    [InlineData(5, 7)]
+    [MemberData(nameof(IntFields))]
     public void An_int_field_keeps_the_low_32_bits_of_a_wider_varint(int table, int field)
     {
         var list = Decode(new Wire()
@@ -84,25 +81,19 @@ public class ConfigDecoderTests
         Assert.Equal(new[] { 7, -1 }, new[] { IntField(list, table, field, 0), IntField(list, table, field, 1) });
     }
 
-    private static int IntField(ConfDataList list, int table, int field, int index) => (table, field) switch
+    private static int IntField(ConfDataList list, int table, int field, int index) =>
+        ConfigSchema.Table(table)!.Accept(new IntFieldReader(list, field, index));
+
+    private sealed class IntFieldReader(ConfDataList list, int number, int index) : IConfigTableVisitor<int>
     {
-        (1, 1) => list.CarDataList[index].id,
-        (2, 1) => list.CarStoreList[index].id,
-        (2, 2) => list.CarStoreList[index].carId,
-        (2, 3) => list.CarStoreList[index].expendType,
-        (2, 4) => list.CarStoreList[index].expendValue,
-        (3, 1) => list.ConstDataList[index].id,
-        (4, 1) => list.MapDataList[index].id,
-        (4, 7) => list.MapDataList[index].road[0],
-        (5, 1) => list.StrengthenList[index].id,
-        (5, 2) => list.StrengthenList[index].moneyExpends,
-        (5, 3) => list.StrengthenList[index].moneyAdd,
-        (5, 4) => list.StrengthenList[index].angerExpends,
-        (5, 5) => list.StrengthenList[index].angerAdd,
-        (5, 6) => list.StrengthenList[index].offlineExpends,
-        (5, 7) => list.StrengthenList[index].offlineAdd,
-        _ => throw new ArgumentOutOfRangeException(nameof(field)),
-    };
+        public int Visit<T>(ConfigTable<T> table)
+            where T : class, new()
+        {
+            var field = table.TypedFields.Single(f => f.Number == number);
+            var record = table.Rows(list)[index];
+            return field.Form == ConfigWireForm.Varint ? field.GetInt(record) : Assert.Single(field.List(record));
+        }
+    }
 
     [Fact]
     public void A_repeated_scalar_keeps_its_last_value()

@@ -1,10 +1,11 @@
 using System.Runtime.CompilerServices;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game;
 
-namespace RushCrossing.Engine.Raylib.Tests;
+namespace RushCrossing.App.Tests;
 
 /// <summary>The game in its window as a player sees it: the shipped scene with the autopilot
 /// driving, screenshots taken in a run by day, at night, in a sprint and at a crash, and their
@@ -176,7 +177,7 @@ public sealed class LookWindowTests
             }
             // It may have been holding the brake: let go, as a player lifts a finger, and drive on.
             if (GameManager.Instance.myCar is { isTouchDown: true })
-                host.Runtime.Input.Enqueue(new Input.InputEvent(Input.InputKind.PointerUp, new System.Numerics.Vector2(270f, 480f)));
+                host.Runtime.Input.Enqueue(new Engine.Input.InputEvent(Engine.Input.InputKind.PointerUp, new System.Numerics.Vector2(270f, 480f)));
             // No gauge, so no shield to smash through the traffic with.
             if (GameManager.Instance.myCar is { } car && !car.isDead)
             {

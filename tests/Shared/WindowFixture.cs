@@ -2,7 +2,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 
-namespace RushCrossing.Engine.Raylib.Tests;
+namespace RushCrossing.Tests.Shared;
 
 /// <summary>Helpers of the window tests: they need an X server (CI's Xvfb) and report themselves
 /// skipped, with the reason, where there is none.</summary>
@@ -16,7 +16,7 @@ internal static class Display
 
     public static string TempFile(string name)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "rc-raylib-tests-" + Environment.ProcessId);
+        string dir = Path.Combine(Path.GetTempPath(), "rc-window-tests-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         return Path.Combine(dir, name);
     }
