@@ -24,6 +24,8 @@ public static class ScreenTemplates
         "GAME OVER", "Score ：", "Highest ：", "Run", "Bonus", "x2", "Coin ：", "LEVEL CLEAR", "Level ", "NEXT",
         "GARAGE", "Performance ：", "using", "use", "Buy", "Free", "Need to unlock the previous car", "coin not enough！",
         "Buy success！", "Do you want to cost 0 coin to buy a car?", "No", "Yes",
+        UI_GameOver.NewBestText, UI_GameOver.VideoRowText, UI_LoginUI.EndlessText, UI_LoginUI.LevelText, UI_LoginUI.LvText,
+        GarageCollection.CountText, GoogleMobileAdsMananger.NoVideoText,
         "BEST RUNS", "Score", "Date", "[自己]", "未上榜", "No runs yet", "Finish a run and your best\nscores will be listed here.",
     };
 
