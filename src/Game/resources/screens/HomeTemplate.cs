@@ -29,7 +29,8 @@ internal static class HomeTemplate
         var mode = Button(c, "u_modelBtn", "round_purple", 96, 96, 300, 470);
         Icon(mode, "mode_icon", "icon_mode", 0, 3, 0.8f, 2);
         Label(mode, "u_modelLabel", " ", 22, 0, -64, Color.white, 2, outline: dark);
-        Label(mode, "u_modeName", UI_LoginUI.EndlessText, 24, 0, -66, Color.white, 3, outline: dark);
+        // Beside the button rather than on it: the caption is wider than the round face.
+        Label(c, "u_modeName", UI_LoginUI.EndlessText, 24, 300, 404, Color.white, 3, outline: dark);
 
         // Daily rewards: free coins and the two bonus runs. The press feedback scales the face, so
         // the attention pulse on the button itself is never cut short by a tap.
