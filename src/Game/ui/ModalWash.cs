@@ -1,3 +1,4 @@
+using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 
 namespace RushCrossing.Game;
@@ -7,15 +8,30 @@ namespace RushCrossing.Game;
 /// rest while such a screen is up, instead of staying bright over the dimmed game.</summary>
 public sealed class ModalWash : Component
 {
-    private static int open;
+    private static readonly List<ModalWash> shown = new();
 
-    /// <summary>A screen with a wash is on display.</summary>
-    public static bool AnyOpen => open > 0;
+    [NonSerialized] private GameRuntime? runtime;
 
-    protected override void OnEnable() => open++;
+    /// <summary>A screen with a wash is on display in the running game.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            var current = GameRuntime.Current;
+            for (int i = 0; i < shown.Count; i++)
+                if (shown[i].runtime == current && shown[i].IsAlive) return true;
+            return false;
+        }
+    }
 
-    protected override void OnDisable() => open = Math.Max(0, open - 1);
+    protected override void OnEnable()
+    {
+        runtime = GameRuntime.Current;
+        shown.Add(this);
+    }
+
+    protected override void OnDisable() => shown.Remove(this);
 
     /// <summary>A new runtime starts with no screen open.</summary>
-    internal static void ResetForNewSession() => open = 0;
+    internal static void ResetForNewSession() => shown.Clear();
 }
