@@ -7,8 +7,8 @@ namespace RushCrossing.Game;
 /// It sits beside the screen's own class.</summary>
 public class PauseOptions : AutoLoadMonoBehaviour
 {
-    public const string OnText = "TOGGLE BRAKE: ON";
-    public const string OffText = "TOGGLE BRAKE: OFF";
+    public const string OnText = "Toggle brake: on";
+    public const string OffText = "Toggle brake: off";
     public const string HomeText = "Home";
     public const string SoundText = "Sound";
 

@@ -41,10 +41,10 @@ public sealed class HomeScreenTests
         using var game = Home();
         Assert.Equal(UI_LoginUI.EndlessText, Text("u_modeName"));
         game.Click("u_modelBtn");
-        Assert.Equal("LEVEL 1", Text("u_modeName"));
+        Assert.Equal("Level 1", Text("u_modeName"));
         Assert.Equal(" ", Text("u_modelLabel"));
         game.Click("u_modelBtn");
-        Assert.Equal("ENDLESS", Text("u_modeName"));
+        Assert.Equal("Endless", Text("u_modeName"));
     }
 
     [Fact]

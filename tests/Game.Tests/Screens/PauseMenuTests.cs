@@ -53,6 +53,26 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void A_banner_click_during_a_run_opens_the_advertiser_s_page_and_pauses_the_run_under_it()
+    {
+        using var game = Home();
+        if (!game.Until(() => GoogleMobileAdsMananger.Instance.bannerIsCanShow, 5)) throw new InvalidOperationException("no banner loaded");
+        game.Main.isWudi = true;
+        game.Click("u_enterBtn");
+        if (!game.Until(() => Network(game).Banner != null, 1)) throw new InvalidOperationException("no banner on screen");
+        game.Frames(1);
+        Assert.True(game.Host.Click("AdBanner"));
+        game.Frames(3);
+        Assert.NotNull(Engine.Scene.GameObject.Find("AdLanding"));
+        Assert.True(IsOpen(RunScreenTemplates.PausePath));
+        Assert.Equal(GameState.StateType.Pause, game.Game.CurState);
+        Assert.True(game.Host.Click("AdBackBtn"));
+        game.Frames(2);
+        Assert.Null(Engine.Scene.GameObject.Find("AdLanding"));
+        Assert.Equal(GameState.StateType.Pause, game.Game.CurState); // back on the pause screen
+    }
+
+    [Fact]
     public void The_sound_switch_turns_the_sound_off_and_on_and_shows_it()
     {
         using var game = PausedRun(score: 10, coins: 0);

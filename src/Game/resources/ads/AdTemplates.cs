@@ -27,7 +27,7 @@ public static class AdTemplates
     public const string AdText = "Ad";
     public const string WatchText = "Watch to the end for your reward";
     public const string ThanksText = "Thanks for watching";
-    public const string OpenText = "OPEN";
+    public const string OpenText = "Open";
     public const string LandingTagText = "Advertiser's page";
     public const string LandingNoteText = "On a phone this opens the advertiser's page.";
     public const string BackText = "Back to game";

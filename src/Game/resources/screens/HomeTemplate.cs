@@ -39,7 +39,7 @@ internal static class HomeTemplate
         RewardButton(c, "u_fuliBtn2", "round_green", "icon_coinadd", -262, 60, "u_fuliname2", "Double Coin", dark);
 
         // Start, with the shop and the leaderboard on either side.
-        TextButton(c, "u_enterBtn", "btn_green", 380, 128, 0, -130, "START", 56, 2);
+        TextButton(c, "u_enterBtn", "btn_green", 380, 128, 0, -130, "Start", 56, 2);
         var shop = Button(c, "u_changeBtn", "round_blue", 112, 112, -282, -130);
         Icon(shop, "shop_icon", "icon_garage", 0, 4, 0.8f, 2);
         Label(shop, "shop_caption", "Cars", 24, 0, -74, Color.white, 2, outline: dark);

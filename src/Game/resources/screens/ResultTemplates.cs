@@ -84,7 +84,7 @@ internal static class ResultTemplates
         Label(c, "u_coinLabel", "Coin ：0", 40, 0, -100, UiPalette.GoldDark, 2);
         var home = Button(c, "u_homeBtn", "btn_blue", 220, 116, -140, -200, 2);
         Icon(home, "home_icon", "icon_home", 0, 4, 1f, 4);
-        var next = TextButton(c, "u_nextBtn", "btn_green", 260, 116, 130, -200, "NEXT", 46, 2);
+        var next = TextButton(c, "u_nextBtn", "btn_green", 260, 116, 130, -200, "Next", 46, 2);
         Icon(next, "next_icon", "icon_next", 96, 4, 0.6f, 4);
         return root;
     }

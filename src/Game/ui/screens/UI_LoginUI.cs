@@ -48,15 +48,15 @@ public class UI_LoginUI : UI_Base
     public UIButton? u_soundBtn;
     public UISprite? u_soundStateIcon;
 
-    /// <summary>Which mode a run starts in, under the mode button: "ENDLESS" or "LEVEL" and the level.</summary>
+    /// <summary>Which mode a run starts in, under the mode button: "Endless", or "Level" and the level.</summary>
     public UILabel? u_modeName;
 
     /// <summary>The upgrade cards' level tags and price pills.</summary>
     public UILabel? u_moneyStrBtn_lv, u_angerStrBtn_lv, u_offLineBtn_lv;
     public UISprite? u_moneyStrBtn_price, u_angerStrBtn_price, u_offLineBtn_price;
 
-    public const string EndlessText = "ENDLESS";
-    public const string LevelText = "LEVEL ";
+    public const string EndlessText = "Endless";
+    public const string LevelText = "Level ";
     public const string LvText = "Lv ";
 
     /// <summary>The price pill's colour when the coins are short: greyed, so the player sees it before tapping.</summary>
