@@ -125,6 +125,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool Focused => !closed && RaylibApi.IsWindowFocused();
 
+    /// <summary>The window is on screen: it opens hidden and is shown with its first frame.</summary>
+    public bool Visible => !closed && !RaylibApi.IsWindowState(ConfigFlags.HiddenWindow);
+
     public bool Resized => !closed && RaylibApi.IsWindowResized();
 
     /// <summary>Borderless over the whole monitor (F11). A real fullscreen switch would change the
