@@ -71,6 +71,11 @@ internal sealed class CommandLine
             l.Autoplay = true;
             return null;
         }),
+        new("--version", null, "print the game's version", (l, _) =>
+        {
+            l.Version = true;
+            return null;
+        }),
         new("--help", null, "print this text", (l, _) =>
         {
             l.Help = true;
@@ -91,6 +96,18 @@ internal sealed class CommandLine
     public bool ToggleBrake { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>The line --version prints: the game's name and the version it was built as.</summary>
+    public static string VersionLine
+    {
+        get
+        {
+            var v = typeof(CommandLine).Assembly.GetName().Version ?? new Version(0, 0, 0);
+            return $"Rush Crossing {v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";
+        }
+    }
 
     private static string BuildUsage()
     {

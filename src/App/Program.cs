@@ -22,6 +22,11 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (line.Version)
+        {
+            Console.WriteLine(CommandLine.VersionLine);
+            return 0;
+        }
         return line.Headless ? RunHeadless(line) : RunWindow(line);
     }
 
@@ -45,6 +50,7 @@ internal static class Program
             Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");
             return 1;
         }
+        host.Window.SetIcon(WindowIcon.Paint(WindowIcon.Size), WindowIcon.Size, WindowIcon.Size);
         // The sounds are made on a worker thread while the scene is built and the bar fills;
         // not before the window is open, whose start keeps every core busy for a moment.
         if (!line.Showcase) GameSounds.StartMaking();

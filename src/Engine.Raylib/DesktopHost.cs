@@ -57,6 +57,8 @@ public sealed class DesktopHost : GameHost
         if (quitSent || disposed || FrameCount > 0) return;
         UpdateScreenSize();
         foreach (var root in UIRoot.list) root.UpdateCamera();
+        // The first picture the window ever shows is this one, not the black of a new surface.
+        Window.Reveal();
         var graphics = Runtime.Graphics;
         var frame = graphics.BuildFrame();
         graphics.BuildUi?.Invoke(frame);
@@ -126,6 +128,7 @@ public sealed class DesktopHost : GameHost
     public bool RunFrame()
     {
         if (quitSent || disposed) return false;
+        Window.Reveal();
         ReadInput();
         UpdateScreenSize();
         Window.SetTargetFrameRate(uncapped ? 0 : Runtime.Time.TargetFrameRate);

@@ -125,6 +125,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool Focused => !closed && RaylibApi.IsWindowFocused();
 
+    /// <summary>The window is on screen: it opens hidden and is shown with its first frame.</summary>
+    public bool Visible => !closed && !RaylibApi.IsWindowState(ConfigFlags.HiddenWindow);
+
     public bool Resized => !closed && RaylibApi.IsWindowResized();
 
     /// <summary>Borderless over the whole monitor (F11). A real fullscreen switch would change the
@@ -204,7 +207,9 @@ public sealed class RaylibWindow : IDisposable
     private static RaylibWindow? OpenReachable(WindowOptions options)
     {
         RaylibNative.Install();
-        var flags = ConfigFlags.ResizableWindow;
+        // Opened hidden and shown with its first picture (see Reveal): an open window's surface is
+        // black until the game has drawn into it.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RaylibApi.SetConfigFlags(flags);
         try
@@ -229,6 +234,27 @@ public sealed class RaylibWindow : IDisposable
         current.frameStart = RaylibApi.GetTime();
         Log.Info($"window open: {options.Width} x {options.Height}, {Rlgl.GetVersion()}");
         return current;
+    }
+
+    private bool revealed;
+
+    /// <summary>Shows the window, which opens hidden; once, just before its first frame is drawn.</summary>
+    public void Reveal()
+    {
+        if (closed || revealed) return;
+        revealed = true;
+        RaylibApi.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Gives the window its icon, from <paramref name="rgba"/> pixels, rows from the top;
+    /// the window system keeps a copy.</summary>
+    public unsafe void SetIcon(byte[] rgba, int width, int height)
+    {
+        if (closed || rgba.Length < width * height * 4) return;
+        fixed (byte* p = rgba)
+        {
+            RaylibApi.SetWindowIcon(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Changes the frame cap; 0 lifts it.</summary>

@@ -21,6 +21,9 @@ public sealed class AdWindowTests : WindowShotTests
             () => GameManager.Instance.CurState == GameState.StateType.Login && GoogleMobileAdsMananger.Instance.RewardedAdIsLoad() && GoogleMobileAdsMananger.Instance.bannerIsCanShow,
             "the game did not reach its home screen with ads loaded"))
         {
+            // The day's notices lay their wash over the home screen, and the banner dims under it.
+            UIManager.CloseUI(UIPaths.ReviveItem);
+            UIManager.CloseUI(UIPaths.GetMoney);
             show();
             RunFor(host, 2);
             file = SaveNextFrame(host, name);
@@ -38,6 +41,19 @@ public sealed class AdWindowTests : WindowShotTests
             foreach (int y in new[] { h - 8, h - 76 })
                 Assert.True(Banner(At(png, w, x, y)), $"banner colour at ({x}, {y}): {At(png, w, x, y)}");
         Assert.False(Banner(At(png, w, 2, h - 100)), $"the strip reaches above its height: {At(png, w, 2, h - 100)}");
+    }
+
+    [SkippableFact]
+    public void The_banner_dims_with_the_game_under_a_screens_wash()
+    {
+        var png = Shot("banner-dimmed.png", () =>
+        {
+            GoogleMobileAdsMananger.Instance.ShowBanner();
+            UIManager.ShowUI(UIPaths.ReviveItem);
+        }, out int w, out int h);
+        // Still the strip's hue, but as dark as the washed game above it.
+        var c = At(png, w, 2, h - 8);
+        Assert.True(c.R < 120 && c.B < 120 && c.R > c.G, $"banner under the wash: {c}");
     }
 
     [SkippableFact]

@@ -29,8 +29,26 @@ public sealed class CommandLineTests : IDisposable
         {
             Console.SetOut(saved);
         }
-        foreach (var option in new[] { "--data-dir", "--seed", "--mute", "--frames", "--screenshot", "--headless" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--mute", "--frames", "--screenshot", "--headless", "--version" })
             Assert.Contains(option, output.ToString());
+    }
+
+    [Fact]
+    public void VersionPrintsTheGameAndItsVersionAndOpensNoWindow()
+    {
+        var output = new StringWriter();
+        var saved = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--version", "--data-dir", dir }));
+        }
+        finally
+        {
+            Console.SetOut(saved);
+        }
+        Assert.Equal("Rush Crossing 1.0.0", output.ToString().Trim());
+        Assert.False(File.Exists(Path.Combine(dir, "rush-crossing.log")));
     }
 
     [Fact]

@@ -81,8 +81,10 @@ public sealed class RunWindowTests : WindowShotTests
             var card = pause.content!;
             return new Dictionary<string, (UIWidget, float, float)>
             {
-                ["card"] = (card, 0.08f, 0.6f),
+                ["card"] = (card, 0.08f, 0.85f),
                 ["play face"] = (W(pause.u_playBtn!), 0.2f, 0.5f),
+                ["home face"] = (W(UnderCard<UIButton>(card, "u_homeBtn")), 0.2f, 0.5f),
+                ["sound icon"] = (W(UnderCard<UIButton>(card, "u_soundBtn")), 0.5f, 0.5f),
                 ["play icon"] = (W(pause.u_playBtn!), 0.52f, 0.5f),
                 ["toggle face"] = (W(UnderCard<UIButton>(card, "u_toggleBrakeBtn")), 0.06f, 0.5f),
             };
@@ -92,6 +94,9 @@ public sealed class RunWindowTests : WindowShotTests
         Assert.True(Near(shot.At("play face"), UiPalette.Green), $"play {shot.At("play face")}");
         Assert.True(shot.WhiteAround("play icon", 12) > 60, "the play mark");
         Assert.True(Near(shot.At("toggle face"), UiPalette.Blue), $"toggle {shot.At("toggle face")}");
+        // Home and the sound switch either side of play.
+        Assert.True(Near(shot.At("home face"), UiPalette.Blue), $"home {shot.At("home face")}");
+        Assert.True(shot.WhiteAround("sound icon", 14) > 60, "the speaker mark");
     }
 
     private static T UnderCard<T>(UIWidget card, string name) where T : class =>

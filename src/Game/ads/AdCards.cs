@@ -27,6 +27,8 @@ public sealed class AdCards : IAdPresenter
     private AdBannerView? bannerView;
     private SimulatedAd? shownCard;
     private AdCardView? cardView;
+    private AdLandingView? landingView;
+    private Action? openLanding;
     private Vector2 laidOutFor;
     private int shownSeconds = -1;
     private bool shownEarned;
@@ -45,7 +47,7 @@ public sealed class AdCards : IAdPresenter
 
     public void Present(SimulatedAd? banner, SimulatedAd? card)
     {
-        if (banner == null && card == null && bannerView == null && cardView == null) return;
+        if (banner == null && card == null && bannerView == null && cardView == null && landingView == null) return;
         var r = EnsureRoot();
         // A view destroyed from outside (its root taken down) is opened again.
         if (banner != shownBanner || (bannerView != null && !bannerView.IsAlive)) ShowBanner(r, banner);
@@ -59,6 +61,23 @@ public sealed class AdCards : IAdPresenter
             LayOut(size);
         }
         if (card != null && cardView != null) Refresh(card, cardView);
+        if (landingView != null && !landingView.IsAlive) landingView = null;
+        // The banner dims with the game under a screen's wash or a card, as everything else does.
+        if (bannerView != null && bannerView.IsAlive) bannerView.SetDimmed(card != null || landingView != null || ModalWash.AnyOpen);
+    }
+
+    /// <summary>The banner was clicked: its advertiser's page opens over the game. Leaving for it is
+    /// leaving the app, so a run pauses, as it does when the window loses focus.</summary>
+    private void OpenLanding()
+    {
+        var r = EnsureRoot();
+        if (landingView != null && landingView.IsAlive) return;
+        landingView = Open<AdLandingView>(r, AdTemplates.LandingPath);
+        if (landingView == null) return;
+        if (shownBanner != null) landingView.Fill(AdCreatives.Pick(shownBanner.Creative));
+        UIEventSystem.selectedObject = landingView.backButton;
+        laidOutFor = default;
+        if (GameManager.Instance.CurState == GameState.StateType.Game) UIManager.ShowUI(RunScreenTemplates.PausePath);
     }
 
     private UIRoot EnsureRoot()
@@ -80,6 +99,7 @@ public sealed class AdCards : IAdPresenter
         bannerView = Open<AdBannerView>(r, AdTemplates.BannerPath);
         if (bannerView == null) return;
         bannerView.network = network;
+        bannerView.opened = openLanding ??= OpenLanding;
         bannerView.Fill(AdCreatives.Pick(banner.Creative));
         laidOutFor = default;
     }
@@ -132,7 +152,10 @@ public sealed class AdCards : IAdPresenter
             float y = -visible.Y * 0.5f + AdTemplates.BannerHeight * 0.5f;
             bannerView.Transform.LocalPosition = new Vector3(0f, y, 0f);
             bannerView.background?.SetDimensions((int)MathF.Ceiling(visible.X), AdTemplates.BannerHeight);
+            bannerView.veil?.SetDimensions((int)MathF.Ceiling(visible.X) + 2, AdTemplates.BannerHeight + 2);
         }
+        if (landingView != null && landingView.IsAlive)
+            landingView.dim?.SetDimensions((int)MathF.Ceiling(visible.X) + 2, (int)MathF.Ceiling(visible.Y) + 2);
         if (cardView != null && cardView.IsAlive)
             cardView.dim?.SetDimensions((int)MathF.Ceiling(visible.X) + 2, (int)MathF.Ceiling(visible.Y) + 2);
     }
@@ -160,5 +183,7 @@ public sealed class AdCards : IAdPresenter
         bool done = !rewarded || card.RewardEarned;
         if (view.closeLabel != null) view.closeLabel.text = done ? AdTemplates.CloseText : AdTemplates.SkipText;
         if (view.closeFace != null) view.closeFace.spriteName = done ? "btn_green" : "btn_grey";
+        // Dark ink on the light grey of Skip, white on the green of Close: both read plainly.
+        if (view.closeLabel != null) view.closeLabel.color = done ? Color.white : UiPalette.Ink;
     }
 }

@@ -14,7 +14,13 @@ public sealed class AdBannerView : Component
     public UILabel? headline;
     public UILabel? line;
 
+    /// <summary>A dark veil over the strip, up while a screen dims the game below the banner.</summary>
+    public UISprite? veil;
+
     [NonSerialized] public SimulatedAdNetwork? network;
+
+    /// <summary>Told when a click has opened the advertiser's page.</summary>
+    [NonSerialized] public Action? opened;
 
     public void Fill(AdCreatives.Creative creative)
     {
@@ -29,7 +35,42 @@ public sealed class AdBannerView : Component
         if (line != null) line.text = creative.Line;
     }
 
-    public void OnClickBanner() => network?.ClickBanner();
+    public void OnClickBanner()
+    {
+        if (network != null && network.ClickBanner()) opened?.Invoke();
+    }
+
+    public void SetDimmed(bool dimmed)
+    {
+        if (veil != null && veil.GameObject.ActiveSelf != dimmed) veil.GameObject.SetActive(dimmed);
+    }
+}
+
+/// <summary>The advertiser's page a banner click opens: on the desktop a card of the advertised
+/// thing with a way back to the game, so that the click visibly went somewhere.</summary>
+public sealed class AdLandingView : Component
+{
+    public UISprite? dim;
+    public UISprite? picture;
+    public UILabel? headline;
+    public UILabel? line;
+    public GameObject? backButton;
+
+    public void Fill(AdCreatives.Creative creative)
+    {
+        if (picture != null)
+        {
+            picture.spriteName = creative.Sprite;
+            picture.SetDimensions(creative.Width, creative.Height);
+        }
+        if (headline != null) headline.text = creative.Headline;
+        if (line != null) line.text = creative.Line;
+    }
+
+    public void OnClickBack()
+    {
+        if (IsAlive) GameObject.Destroy(GameObject);
+    }
 }
 
 /// <summary>The full-screen card of an interstitial or a rewarded ad: its widgets, set where the

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
@@ -25,6 +26,9 @@ public class GoogleMobileAdsMananger : MonoSingleton<GoogleMobileAdsMananger>
     public RewardedAd? rewardedAd;
     public float rewardedAdReloadCd;
     public Action? successCallbackAct;
+
+    /// <summary>The player's answer when a button paid by a rewarded advertisement is tapped while none is loaded.</summary>
+    public const string NoVideoText = "No video available right now,\ntry again soon";
 
     protected override void Start()
     {
@@ -78,6 +82,8 @@ public class GoogleMobileAdsMananger : MonoSingleton<GoogleMobileAdsMananger>
         if (!RewardedAdIsLoad())
         {
             Log.Info("Rewarded ad is not ready yet");
+            // The log is not the player's: the tap gets a visible answer, and nothing else happens.
+            UI_Clew.Show(NoVideoText, Vector3.Zero, Color.white, 36, false, false);
             return;
         }
         successCallbackAct = callback;

@@ -154,7 +154,7 @@ public sealed class GameManager : SingletonClass<GameManager>
         myCar.StartMove(0.5f);
     }
 
-    private void StopMusic() => main?.soundManager?.StopSound(SoundManager.SoundType.bgm);
+    internal void StopMusic() => main?.soundManager?.StopSound(SoundManager.SoundType.bgm);
 
     /// <summary>Opens the results and brakes the car.</summary>
     public void GameOver()

@@ -20,6 +20,7 @@ public static class GameSession
         UI_Loading.ResetForNewSession();
         UI_LoginUI.ResetForNewSession();
         UI_ChangeCar.ResetForNewSession();
+        ModalWash.ResetForNewSession();
         RunSettings.Reset();
         Autopilot.ResetForNewRuntime();
         SoundPlayForAndroid.ResetInstance();

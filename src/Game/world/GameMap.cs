@@ -75,6 +75,17 @@ public class GameMap : Component
         }
     }
 
+    /// <summary>How much of the level's range the car has driven, 0 to 1: the run ends when the
+    /// window would lay a segment past the range, which it does with <see cref="maxShowCount"/>
+    /// segments still ahead of the one the car is on.</summary>
+    public float LevelProgress()
+    {
+        if (_target == null || DataServer.mapHeight <= 0f) return 0f;
+        int segments = levelmapCount - levelMapStartIndex - Math.Min(maxShowCount, Records.Count) + 2;
+        if (segments <= 0) return 1f;
+        return Math.Clamp(_target.LocalPosition.Z / (DataServer.mapHeight * segments), 0f, 1f);
+    }
+
     /// <summary>Night one run in three.</summary>
     public void ChangeLight()
     {

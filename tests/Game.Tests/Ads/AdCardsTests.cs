@@ -122,6 +122,35 @@ public sealed class AdCardsTests : IDisposable
         scene.Host.RunFrames(3);
         Assert.Null(GameObject.Find("AdBanner")); // came back: a fresh banner loads hidden
         Assert.False(scene.Manager.bannerIsCanShow);
+
+        // The click went somewhere: the advertiser's page is up over the game until "Back to game".
+        Assert.NotNull(GameObject.Find("AdLanding"));
+        Assert.Equal("AdDim", Hit(360f, 640f)?.Name);
+        Assert.True(scene.Host.Click("AdBackBtn"));
+        scene.Host.RunFrames(2);
+        Assert.Null(GameObject.Find("AdLanding"));
+        Assert.Equal("GameButton", Hit(360f, 640f)?.Name);
+    }
+
+    [Fact]
+    public void The_banner_dims_while_a_screen_s_wash_or_a_card_lies_over_the_game()
+    {
+        scene.Manager.ShowBanner();
+        scene.Host.RunFrames(1);
+        var banner = GameObject.Find("AdBanner")!.GetComponent<AdBannerView>()!;
+        Assert.False(banner.veil!.GameObject.ActiveSelf);
+
+        var wash = UIRoot.list[0].GameObject.AddChild("wash");
+        wash.AddComponent<ModalWash>();
+        scene.Host.RunFrames(1);
+        Assert.True(banner.veil.GameObject.ActiveSelf);
+        GameObject.Destroy(wash);
+        scene.Host.RunFrames(2);
+        Assert.False(banner.veil.GameObject.ActiveSelf);
+
+        scene.Manager.ShowRewardedAd(() => { });
+        scene.Host.RunFrames(2);
+        Assert.True(banner.veil.GameObject.ActiveSelf);
     }
 
     [Fact]

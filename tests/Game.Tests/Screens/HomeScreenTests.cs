@@ -35,6 +35,43 @@ public sealed class HomeScreenTests
         Assert.Equal("btn_4", home.u_soundStateIcon!.spriteName);
     }
 
+    [Fact]
+    public void The_mode_button_says_which_mode_a_run_starts_in_while_its_own_caption_stays_blank()
+    {
+        using var game = Home();
+        Assert.Equal(UI_LoginUI.EndlessText, Text("u_modeName"));
+        game.Click("u_modelBtn");
+        Assert.Equal("Level 1", Text("u_modeName"));
+        Assert.Equal(" ", Text("u_modelLabel"));
+        game.Click("u_modelBtn");
+        Assert.Equal("Endless", Text("u_modeName"));
+    }
+
+    [Fact]
+    public void Upgrade_cards_show_their_level_and_grey_the_price_the_coins_do_not_reach_until_they_do()
+    {
+        using var game = Home(coins: 0, () => DataServer.MoneyLevel = 3);
+        var home = Screen<UI_LoginUI>(UIPaths.LoginUI);
+        var rows = DataServer.configData.StrengthenList;
+        Assert.Equal("Lv 4", Text("u_moneyStrBtn_lv"));
+        Assert.Equal("Lv 1", Text("u_angerStrBtn_lv"));
+        Assert.Equal(UI_LoginUI.PricePillShort, home.u_moneyStrBtn_price!.color);
+
+        // Coins that reach the sprint's price but not the coin bonus's: only that pill turns orange.
+        int sprint = rows[0].angerExpends, coinBonus = rows[3].moneyExpends;
+        Assert.True(sprint < coinBonus, "the fixture needs the sprint's first level cheaper");
+        DataServer.Money = sprint;
+        game.Frames(1);
+        Assert.Equal(UiPalette.Orange, home.u_angerStrBtn_price!.color);
+        Assert.Equal(UI_LoginUI.PricePillShort, home.u_moneyStrBtn_price.color);
+
+        // Buying the sprint level spends the coins: its card moves on a level and its next price is out of reach.
+        game.Click("u_angerStrBtn");
+        Assert.Equal("Lv 2", Text("u_angerStrBtn_lv"));
+        game.Frames(1);
+        Assert.Equal(UI_LoginUI.PricePillShort, home.u_angerStrBtn_price.color);
+    }
+
     [Theory]
     [InlineData(0.6f, "0.6")]
     [InlineData(0f, "0")]

@@ -113,6 +113,39 @@ public sealed class RankAndLevelTests : IDisposable
         Assert.Equal("RankIcon_1", board.rows[0].u_rankIcon!.spriteName);
     }
 
+    [Fact]
+    public void In_level_mode_the_HUD_reads_LEVEL_and_its_number_with_a_bar_that_fills_as_the_level_goes_by()
+    {
+        using var game = Home();
+        game.Main.isWudi = true;
+        game.Click("u_modelBtn");
+        game.Click("u_enterBtn");
+        game.Frames(3);
+        var hud = Screen<UI_MainUI>(UIPaths.MainUI);
+        Assert.True(hud.u_levelCaption!.GameObject.ActiveInHierarchy);
+        Assert.Equal(UI_MainUI.LevelCaption, hud.u_levelCaption.text);
+        Assert.Equal(" 1 ", hud.u_mileageLabel!.text);
+        Assert.True(hud.u_levelProgress!.ActiveInHierarchy);
+        float early = hud.u_levelBar!.fillAmount;
+        game.Seconds(3);
+        float later = hud.u_levelBar.fillAmount;
+        Assert.InRange(early, 0f, 0.05f);
+        Assert.True(later > early && later < 1f, $"fill {early} then {later}");
+    }
+
+    [Fact]
+    public void In_endless_mode_the_HUD_shows_the_distance_and_no_level_bar()
+    {
+        using var game = Home();
+        game.Main.isWudi = true;
+        game.Click("u_enterBtn");
+        game.Frames(3);
+        var hud = Screen<UI_MainUI>(UIPaths.MainUI);
+        Assert.False(hud.u_levelCaption!.GameObject.ActiveInHierarchy);
+        Assert.False(hud.u_levelProgress!.ActiveInHierarchy);
+        Assert.EndsWith("KM", hud.u_mileageLabel!.text);
+    }
+
     /// <summary>The home screen with <paramref name="coins"/> in the bank, then level 1 of the level
     /// mode played (with nothing to end it) to a score of 1000 and ended: the level-pass screen is up.</summary>
     private static GameBoot PassedLevelOne(int coins)

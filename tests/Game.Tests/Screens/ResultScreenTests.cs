@@ -67,6 +67,19 @@ public sealed class ResultScreenTests
         Assert.Equal(400, DataServer.Money);
     }
 
+    [Theory]
+    [InlineData(1000, 700, true)]
+    [InlineData(700, 700, false)]
+    [InlineData(500, 700, false)]
+    [InlineData(0, 0, false)]
+    public void A_run_that_beats_the_best_says_NEW_BEST_on_the_results(int score, int best, bool newBest)
+    {
+        using var game = EndedRun(score: score, best: best);
+        Assert.Equal(newBest, Shown("u_newBest"));
+        Assert.False(Shown("u_videoRow")); // nothing doubled yet
+        Assert.Equal("Highest ：" + best, Text("u_maxScore")); // still the best before the run
+    }
+
     [Fact]
     public void The_double_advertisement_doubles_the_total_once_and_the_restart_stands_alone()
     {
@@ -78,6 +91,9 @@ public sealed class ResultScreenTests
         WatchAd(game);
         Assert.Equal("Coin ：720", Text("u_allReward"));
         Assert.Equal("300", Text("u_scoreReward")); // the parts keep their values
+        // The breakdown adds up: run 300 + bonus 60 + the doubling's 360 = 720.
+        Assert.True(Shown("u_videoRow"));
+        Assert.Equal("+360", Text("u_videoReward"));
         Assert.False(Shown("u_reviveBtn"));
         Assert.Equal(new System.Numerics.Vector3(0f, y, 0f), results.u_reStartBtn.Transform.LocalPosition);
         game.Click("u_reStartBtn");

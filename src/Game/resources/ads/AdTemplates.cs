@@ -13,6 +13,10 @@ public static class AdTemplates
 {
     public const string BannerPath = "UI/Ads/AdBanner";
     public const string CardPath = "UI/Ads/AdCard";
+    public const string LandingPath = "UI/Ads/AdLanding";
+
+    /// <summary>Cards and the advertiser's page lie above the banner, which they dim with the rest.</summary>
+    public const int CardPanelDepth = 10;
 
     /// <summary>Height of the banner strip, in UI units: a phone banner's proportion at the root's width.</summary>
     public const int BannerHeight = 112;
@@ -23,13 +27,16 @@ public static class AdTemplates
     public const string AdText = "Ad";
     public const string WatchText = "Watch to the end for your reward";
     public const string ThanksText = "Thanks for watching";
-    public const string OpenText = "OPEN";
+    public const string OpenText = "Open";
+    public const string LandingTagText = "Advertiser's page";
+    public const string LandingNoteText = "On a phone this opens the advertiser's page.";
+    public const string BackText = "Back to game";
 
     /// <summary>Every text the ads show, for the window's glyph list.</summary>
     public static readonly string[] Texts =
     {
         "0123456789 ", SkipText, CloseText, EarnedText, AdText, AdCards.RewardInText, AdCards.CloseInText, AdCards.SecondsText,
-        OpenText, WatchText, ThanksText,
+        OpenText, WatchText, ThanksText, LandingTagText, LandingNoteText, BackText,
         AdCreatives.CarHeadline, AdCreatives.CarLine, AdCreatives.SprintHeadline, AdCreatives.SprintLine,
         AdCreatives.CoinHeadline, AdCreatives.CoinLine, AdCreatives.OfflineHeadline, AdCreatives.OfflineLine,
     };
@@ -38,6 +45,7 @@ public static class AdTemplates
     {
         library.RegisterTemplate(BannerPath, BuildBanner);
         library.RegisterTemplate(CardPath, BuildCard);
+        library.RegisterTemplate(LandingPath, BuildLanding);
     }
 
     private static GameObject BuildBanner()
@@ -62,12 +70,54 @@ public static class AdTemplates
         open.type = UISpriteType.Sliced;
         Label(Node(open.GameObject, "label", Vector2.Zero), OpenText, 24, AdSprites.Purple, 3);
         Tag(root, new Vector2(-322f, 34f), 4);
+
+        // Under a screen's wash the strip dims with the game.
+        var veilObj = Node(root, "veil", Vector2.Zero);
+        view.veil = Sprite(veilObj, "white", UIRoot.DefaultWidth, BannerHeight, 8);
+        view.veil.color = UiPalette.Dim;
+        veilObj.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildLanding()
+    {
+        var root = Node(null, "AdLanding", Vector2.Zero);
+        root.AddComponent<UIPanel>().depth = CardPanelDepth;
+        var view = root.AddComponent<AdLandingView>();
+        var dimObj = Node(root, "AdDim", Vector2.Zero);
+        view.dim = Sprite(dimObj, "white", 4000, 4000, 0);
+        view.dim.color = new Color(0.03f, 0.04f, 0.09f, 0.82f);
+        dimObj.AddComponent<UICollider>();
+
+        var panel = Node(root, "panel", new Vector2(0f, 20f));
+        Sprite(panel, "panel", 600, 760, 1).type = UISpriteType.Sliced;
+        var header = Sprite(Node(panel, "header", new Vector2(0f, 120f)), AdSprites.Header, 560, 440, 2);
+        header.type = UISpriteType.Sliced;
+        view.picture = Sprite(Node(panel, "picture", new Vector2(0f, 130f)), "car_2", 448, 256, 4);
+        var tag = Sprite(Node(panel, "tag", new Vector2(0f, 312f)), "pill", 300, 44, 5);
+        tag.type = UISpriteType.Sliced;
+        tag.color = UiPalette.Yellow;
+        Label(Node(tag.GameObject, "label", new Vector2(0f, 1f)), LandingTagText, 24, UiPalette.Ink, 6);
+        view.headline = Label(Node(panel, "headline", new Vector2(0f, -150f)), "", 40, UiPalette.Ink, 4);
+        view.line = Label(Node(panel, "line", new Vector2(0f, -200f)), "", 26, UiPalette.InkSoft, 4);
+        Label(Node(panel, "note", new Vector2(0f, -248f)), LandingNoteText, 22, UiPalette.InkSoft, 4);
+
+        var backObj = Node(panel, "AdBackBtn", new Vector2(0f, -318f));
+        Sprite(backObj, "btn_green", 320, 92, 5).type = UISpriteType.Sliced;
+        backObj.AddComponent<UICollider>();
+        var back = backObj.AddComponent<UIButton>();
+        back.hover = Color.white;
+        back.pressed = new Color(0.85f, 0.85f, 0.85f, 1f);
+        EventDelegate.Add(back.onClick, view.OnClickBack);
+        view.backButton = backObj;
+        Label(Node(backObj, "label", new Vector2(0f, 4f)), BackText, 34, Color.white, 6);
         return root;
     }
 
     private static GameObject BuildCard()
     {
         var root = Node(null, "AdCard", Vector2.Zero);
+        root.AddComponent<UIPanel>().depth = CardPanelDepth;
         var view = root.AddComponent<AdCardView>();
 
         // The dim covers the whole window and takes every press, so nothing reaches the game under it.
@@ -78,7 +128,8 @@ public static class AdTemplates
 
         var panel = Node(root, "panel", new Vector2(0f, 20f));
         view.panel = panel.Transform;
-        Sprite(panel, "panel", 620, 900, 1).type = UISpriteType.Sliced;
+        // Tall enough that the close button stands clear of the card's bottom edge.
+        Sprite(panel, "panel", 620, 960, 1).type = UISpriteType.Sliced;
         var header = Sprite(Node(panel, "header", new Vector2(0f, 130f)), AdSprites.Header, 580, 560, 2);
         header.type = UISpriteType.Sliced;
 
@@ -99,7 +150,7 @@ public static class AdTemplates
         view.bar.color = UiPalette.Gold;
         view.countdown = Label(Node(panel, "countdown", new Vector2(0f, -346f)), "", 26, UiPalette.InkSoft, 4);
 
-        var closeObj = Node(panel, "AdCloseBtn", new Vector2(0f, -404f));
+        var closeObj = Node(panel, "AdCloseBtn", new Vector2(0f, -410f));
         view.closeFace = Sprite(closeObj, "btn_grey", 280, 84, 5);
         view.closeFace.type = UISpriteType.Sliced;
         closeObj.AddComponent<UICollider>();
@@ -109,7 +160,7 @@ public static class AdTemplates
         EventDelegate.Add(close.onClick, view.OnClickClose);
         closeObj.AddComponent<AdCloseKeys>().view = view;
         view.closeButton = closeObj;
-        view.closeLabel = Label(Node(closeObj, "label", new Vector2(0f, 4f)), SkipText, 34, Color.white, 6);
+        view.closeLabel = Label(Node(closeObj, "label", new Vector2(0f, 4f)), SkipText, 34, UiPalette.Ink, 6);
         return root;
     }
 

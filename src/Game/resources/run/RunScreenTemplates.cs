@@ -20,6 +20,7 @@ public static class RunScreenTemplates
     public static readonly string[] Texts =
     {
         "0123456789 .KM/H-", "PAUSED", "Esc / P to resume", PauseOptions.OnText, PauseOptions.OffText,
+        PauseOptions.HomeText, PauseOptions.SoundText, UI_MainUI.LevelCaption,
     };
 
     /// <summary>The centre of the gauge's half ring: low, so that the ring arches between the
@@ -64,7 +65,23 @@ public static class RunScreenTemplates
         area.AddComponent<UIEventListener>();
 
         // Top left: distance, then the coins the run started with.
-        Chip(root, "distance", new Vector2(-250f, 580f), HudSprites.Distance, "u_mileageLabel", "0.00KM");
+        var distance = Chip(root, "distance", new Vector2(-250f, 580f), HudSprites.Distance, "u_mileageLabel", "0.00KM");
+        // Level mode: "LEVEL" where the distance icon is, and the level's bar under the score.
+        var levelWord = Label(distance.Transform.Parent!.GameObject, "u_levelCaption", UI_MainUI.LevelCaption, 26, new Vector2(-52f, 2f), UiPalette.Yellow, 3);
+        levelWord.font = NumberFont;
+        levelWord.GameObject.SetActive(false);
+        var progress = root.AddChild("u_levelProgress");
+        progress.Layer = UIRoot.UILayer;
+        progress.Transform.LocalPosition = new Vector3(0f, 472f, 0f);
+        var levelTrough = Sprite(progress, "trough", "bar_bg", Vector2.Zero, 260, 26, 1);
+        levelTrough.type = UISpriteType.Sliced;
+        var fill = Sprite(progress, "u_levelBar", "bar_fill", Vector2.Zero, 250, 18, 2);
+        fill.type = UISpriteType.Filled;
+        fill.fillDirection = UIFillDirection.Horizontal;
+        fill.fillAmount = 0f;
+        fill.color = UiPalette.Yellow;
+        Sprite(progress, "goal", "icon_star", new Vector2(146f, 0f), 40, 40, 3).color = UiPalette.Gold;
+        progress.SetActive(false);
         var coins = Chip(root, "coins", new Vector2(-250f, 490f), "UI_zhu03", "u_moneyLabel", "0");
         coins.color = UiPalette.Gold;
 
@@ -108,6 +125,7 @@ public static class RunScreenTemplates
         var wash = Sprite(root, "wash", "white", Vector2.Zero, 4000, 4000, 0);
         wash.color = UiPalette.Dim;
         wash.GameObject.AddComponent<UICollider>();
+        wash.GameObject.AddComponent<ModalWash>();
 
         var card = Sprite(root, "content", "panel", new Vector2(0f, 40f), 560, 640, 1);
         card.type = UISpriteType.Sliced;
@@ -119,6 +137,14 @@ public static class RunScreenTemplates
         var play = Button(card.GameObject, "u_playBtn", "round_green", new Vector2(0f, 40f), 200, 200);
         Sprite(play.GameObject, "icon", "icon_play", new Vector2(8f, 0f), 96, 96, 6);
 
+        // Either side of play: back home (the run ends and its coins are paid) and the sound.
+        var home = Button(card.GameObject, "u_homeBtn", "round_blue", new Vector2(-185f, 40f), 124, 124);
+        Sprite(home.GameObject, "icon", "icon_home", new Vector2(0f, 3f), 72, 72, 6);
+        Caption(card.GameObject, "home_caption", PauseOptions.HomeText, new Vector2(-185f, -42f));
+        var sound = Button(card.GameObject, "u_soundBtn", "round_blue", new Vector2(185f, 40f), 124, 124);
+        Sprite(sound.GameObject, "u_soundStateIcon", "btn_4", new Vector2(0f, 3f), 84, 84, 6);
+        Caption(card.GameObject, "sound_caption", PauseOptions.SoundText, new Vector2(185f, -42f));
+
         var toggle = Button(card.GameObject, "u_toggleBrakeBtn", "btn_blue", new Vector2(0f, -150f), 440, 96);
         var sprite = toggle.GameObject.GetComponent<UISprite>()!;
         sprite.type = UISpriteType.Sliced;
@@ -127,6 +153,12 @@ public static class RunScreenTemplates
 
         Label(card.GameObject, "hint", "Esc / P to resume", 28, new Vector2(0f, -255f), UiPalette.InkSoft, 3);
         return root;
+    }
+
+    private static void Caption(GameObject parent, string name, string text, Vector2 at)
+    {
+        var l = Label(parent, name, text, 26, at, UiPalette.InkSoft, 3);
+        l.font = NumberFont;
     }
 
     private static GameObject Screen(string name)

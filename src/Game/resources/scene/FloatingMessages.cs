@@ -18,6 +18,9 @@ public static class FloatingMessages
 
     public static readonly Vector3 SoundButtonPosition = new(300f, 580f, 0f);
 
+    /// <summary>The stroke round every message: the UI's ink, nearly opaque.</summary>
+    public static readonly Engine.Core.Color MessageOutline = UiPalette.Ink;
+
     public static UI_Clew Build(Transform uiRoot)
     {
         var obj = uiRoot.GameObject.AddChild("UI_Clew");
@@ -32,9 +35,13 @@ public static class FloatingMessages
             go.Layer = UIRoot.UILayer;
             go.Transform.LocalPosition = new Vector3(100000f, 0f, 0f);
             var label = go.AddComponent<UILabel>();
+            // The rounded display face with a thick dark stroke: a " +60" over a sunlit road or a
+            // red notice over the green START button reads at a glance.
+            label.font = GameFonts.Display;
             label.fontSize = 36;
-            label.effectStyle = UILabelEffect.Outline;
-            label.effectColor = new Engine.Core.Color(0f, 0f, 0f, 0.6f);
+            label.effectStyle = UILabelEffect.Outline8;
+            label.effectColor = MessageOutline;
+            label.effectDistance = new Vector2(4f, 4f);
             label.depth = 10;
             var item = go.AddComponent<UI_ClewItem>();
             item.label = label;

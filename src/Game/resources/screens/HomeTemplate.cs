@@ -29,6 +29,8 @@ internal static class HomeTemplate
         var mode = Button(c, "u_modelBtn", "round_purple", 96, 96, 300, 470);
         Icon(mode, "mode_icon", "icon_mode", 0, 3, 0.8f, 2);
         Label(mode, "u_modelLabel", " ", 22, 0, -64, Color.white, 2, outline: dark);
+        // Beside the button rather than on it: the caption is wider than the round face.
+        Label(c, "u_modeName", UI_LoginUI.EndlessText, 24, 300, 404, Color.white, 3, outline: dark);
 
         // Daily rewards: free coins and the two bonus runs. The press feedback scales the face, so
         // the attention pulse on the button itself is never cut short by a tap.
@@ -37,7 +39,7 @@ internal static class HomeTemplate
         RewardButton(c, "u_fuliBtn2", "round_green", "icon_coinadd", -262, 60, "u_fuliname2", "Double Coin", dark);
 
         // Start, with the shop and the leaderboard on either side.
-        TextButton(c, "u_enterBtn", "btn_green", 380, 128, 0, -130, "START", 56, 2);
+        TextButton(c, "u_enterBtn", "btn_green", 380, 128, 0, -130, "Start", 56, 2);
         var shop = Button(c, "u_changeBtn", "round_blue", 112, 112, -282, -130);
         Icon(shop, "shop_icon", "icon_garage", 0, 4, 0.8f, 2);
         Label(shop, "shop_caption", "Cars", 24, 0, -74, Color.white, 2, outline: dark);
@@ -65,6 +67,7 @@ internal static class HomeTemplate
         btn.hover = Color.white;
         btn.pressed = new Color(0.85f, 0.85f, 0.85f, 1f);
         holder.AddComponent<UIC_BtnBase>().target = face.Transform;
+        AdPaidButton.Attach(btn);
         Label(face, captionName, caption, 24, 0, -76, Color.white, 3, outline: outline);
     }
 
@@ -74,6 +77,9 @@ internal static class HomeTemplate
         var card = Button(c, name, "btn_white", 216, 226, x, y);
         Icon(card, name + "_icon", icon, 0, 62, 0.72f, 2);
         Label(card, bonusName, "", 26, 0, -6, UiPalette.Ink, 2);
+        // The level in the card's top corner, where the player looks to see how far a track has come.
+        var tag = Sprite(card, name + "_lvTag", "pill", 76, 34, -62, 88, UiPalette.Ink.WithAlpha(0.85f), UISpriteType.Sliced, 1);
+        Label(tag, name + "_lv", "Lv 1", 20, 0, 1, Color.white, 2);
         var price = Sprite(card, name + "_price", "pill", 176, 52, 0, -76, UiPalette.Orange, UISpriteType.Sliced, 1);
         Icon(price, name + "_coin", "UI_zhu03", -62, 0, 0.6f, 2);
         Label(price, priceName, "0", 30, 14, 0, Color.white, 3, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));

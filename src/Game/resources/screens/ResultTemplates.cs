@@ -15,20 +15,35 @@ internal static class ResultTemplates
         Sprite(c, "card", "panel", 620, 820, 0, 30);
         RibbonTitle(c, "title", "GAME OVER", 48, 460, 116, 430);
 
-        Label(c, "u_curScore", "Score ：0", 56, 0, 310, UiPalette.Ink, 2);
-        Label(c, "u_maxScore", "Highest ：0", 32, 0, 240, UiPalette.InkSoft, 2);
+        Label(c, "u_curScore", "Score ：0", 56, 0, 320, UiPalette.Ink, 2);
+        Label(c, "u_maxScore", "Highest ：0", 32, 0, 258, UiPalette.InkSoft, 2);
 
-        // What the coins are made of: the score's coins (doubled in a double-coin run) and the bonus.
-        Sprite(c, "rows", "tile", 540, 200, 0, 100, UiPalette.CardShade.WithAlpha(0.55f), UISpriteType.Sliced, 1);
-        Icon(c, "score_coin", "UI_zhu03", -230, 150, 0.7f, 2);
-        Label(c, "score_caption", "Run", 32, -196, 150, UiPalette.InkSoft, 2, pivot: Pivot.Left);
-        var badge = Icon(c, "u_double", "badge", -60, 150, 0.6f, 2);
+        // A sticker over the score when the run beats the best, with rays turning behind it.
+        var best = Node(c, "u_newBest", 200, 372);
+        best.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, -0.14f);
+        var rays = Sprite(best, "best_rays", "rays", 230, 230, 0, 0, UiPalette.Yellow.WithAlpha(0.85f), UISpriteType.Simple, 5);
+        rays.GameObject.AddComponent<Spin>().speed = 40f;
+        Sprite(best, "best_pill", "pill", 236, 64, 0, 0, UiPalette.Red, UISpriteType.Sliced, 6);
+        Label(best, "best_text", UI_GameOver.NewBestText, 34, 0, 2, Color.white, 7, outline: UiPalette.Darker(UiPalette.Red, 0.5f));
+        best.SetActive(false);
+
+        // What the coins are made of: the score's coins (doubled in a double-coin run), the bonus,
+        // and the advertisement's doubling once it is paid.
+        Sprite(c, "rows", "tile", 540, 216, 0, 118, UiPalette.CardShade.WithAlpha(0.55f), UISpriteType.Sliced, 1);
+        Icon(c, "score_coin", "UI_zhu03", -230, 190, 0.7f, 2);
+        Label(c, "score_caption", "Run", 32, -196, 190, UiPalette.InkSoft, 2, pivot: Pivot.Left);
+        var badge = Icon(c, "u_double", "badge", -60, 190, 0.6f, 2);
         Label(badge, "double_text", "x2", 26, 0, 2, Color.white, 3);
-        Label(c, "u_scoreReward", "0", 40, 240, 150, UiPalette.Ink, 2, pivot: Pivot.Right);
-        Icon(c, "bonus_icon", "icon_coinadd", -230, 50, 0.5f, 2);
-        Label(c, "bonus_caption", "Bonus", 32, -196, 50, UiPalette.InkSoft, 2, pivot: Pivot.Left);
-        Label(c, "u_strengthenReward", "+0%", 32, -10, 50, UiPalette.Green, 2);
-        Label(c, "u_strengthenReward1", "0", 40, 240, 50, UiPalette.Ink, 2, pivot: Pivot.Right);
+        Label(c, "u_scoreReward", "0", 40, 240, 190, UiPalette.Ink, 2, pivot: Pivot.Right);
+        Icon(c, "bonus_icon", "icon_coinadd", -230, 120, 0.5f, 2);
+        Label(c, "bonus_caption", "Bonus", 32, -196, 120, UiPalette.InkSoft, 2, pivot: Pivot.Left);
+        Label(c, "u_strengthenReward", "+0%", 32, -10, 120, UiPalette.Green, 2);
+        Label(c, "u_strengthenReward1", "0", 40, 240, 120, UiPalette.Ink, 2, pivot: Pivot.Right);
+        var video = Node(c, "u_videoRow", 0, 50);
+        Icon(video, "video_icon", "icon_ad", -230, 0, 0.5f, 2);
+        Label(video, "video_caption", UI_GameOver.VideoRowText, 32, -196, 0, UiPalette.InkSoft, 2, pivot: Pivot.Left);
+        Label(video, "u_videoReward", "+0", 40, 240, 0, UiPalette.Purple, 2, pivot: Pivot.Right);
+        video.SetActive(false);
 
         // The total, big.
         Sprite(c, "total_bg", "pill", 500, 100, 0, -80, UiPalette.Yellow, UISpriteType.Sliced, 1);
@@ -69,7 +84,7 @@ internal static class ResultTemplates
         Label(c, "u_coinLabel", "Coin ：0", 40, 0, -100, UiPalette.GoldDark, 2);
         var home = Button(c, "u_homeBtn", "btn_blue", 220, 116, -140, -200, 2);
         Icon(home, "home_icon", "icon_home", 0, 4, 1f, 4);
-        var next = TextButton(c, "u_nextBtn", "btn_green", 260, 116, 130, -200, "NEXT", 46, 2);
+        var next = TextButton(c, "u_nextBtn", "btn_green", 260, 116, 130, -200, "Next", 46, 2);
         Icon(next, "next_icon", "icon_next", 96, 4, 0.6f, 4);
         return root;
     }
@@ -80,6 +95,7 @@ internal static class ResultTemplates
         var twice = Button(c, name, "btn_purple", width, height, x, y, 2);
         Icon(twice, "ad_icon", "icon_ad", iconX, 4, 0.7f, 4);
         Label(twice, "double_caption", "x2", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        AdPaidButton.Attach(twice);
         return twice;
     }
 }

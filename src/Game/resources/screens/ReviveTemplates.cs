@@ -32,6 +32,7 @@ internal static class ReviveTemplates
         var mv = Node(revive, "u_mv", 0, 4);
         Icon(mv, "mv_icon", "icon_ad", -120, 0, 0.7f, 4);
         Label(mv, "mv_caption", "Revive", 44, 30, 0, Color.white, 4, outline: UiPalette.Darker(UiPalette.Green, 0.45f));
+        AdPaidButton.Attach(revive, onlyWithoutReviveCards: true);
 
         var close = Button(c, "u_closeBtn", "round_grey", 84, 84, 262, 330, 3);
         Icon(close, "close_icon", "icon_close", 0, 3, 0.7f, 4);

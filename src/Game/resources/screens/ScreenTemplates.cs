@@ -18,12 +18,14 @@ public static class ScreenTemplates
     /// <summary>The texts these screens show, their templates' and the ones their code writes.</summary>
     public static readonly string[] Texts =
     {
-        "RUSH\nCROSSING", "START", "Cars", "Rank", "Free Coin", "Offline Coin", "Start Sprint x", "Double Coin x",
+        "RUSH\nCROSSING", "Start", "Cars", "Rank", "Free Coin", "Offline Coin", "Start Sprint x", "Double Coin x",
         "Coin Add\n+%", "Sprint\n+S", "Offline Coin\n+/H", "Max", " seconds later ！", "Receipts Max today.",
         "coin not enough", "REVIVE", "Use a card", "Revive", "revive card ：", "DAILY GIFT", "+1 revive card", "OK",
-        "GAME OVER", "Score ：", "Highest ：", "Run", "Bonus", "x2", "Coin ：", "LEVEL CLEAR", "Level ", "NEXT",
+        "GAME OVER", "Score ：", "Highest ：", "Run", "Bonus", "x2", "Coin ：", "LEVEL CLEAR", "Level ", "Next",
         "GARAGE", "Performance ：", "using", "use", "Buy", "Free", "Need to unlock the previous car", "coin not enough！",
         "Buy success！", "Do you want to cost 0 coin to buy a car?", "No", "Yes",
+        UI_GameOver.NewBestText, UI_GameOver.VideoRowText, UI_LoginUI.EndlessText, UI_LoginUI.LevelText, UI_LoginUI.LvText,
+        GarageCollection.CountText, GoogleMobileAdsMananger.NoVideoText,
         "BEST RUNS", "Score", "Date", "[自己]", "未上榜", "No runs yet", "Finish a run and your best\nscores will be listed here.",
     };
 

@@ -69,13 +69,38 @@ internal static class ShopTemplates
         // The action: in use, use, or buy with the price under the caption.
         var change = Button(c, "u_changeBtn", "btn_green", 380, 140, 0, -290, 2);
         Label(change, "u_btnInfo", "use", 46, 0, 22, Color.white, 4, outline: UiPalette.Darker(UiPalette.Green, 0.45f));
-        Label(change, "u_expendMoney", "0", 36, 14, -30, UiPalette.Yellow, 4, outline: UiPalette.Darker(UiPalette.Green, 0.5f));
+        // The price in white on a dark pill: yellow on the green face was hard to read.
+        // A child of the price, so it shows and hides with it.
+        var price = Label(change, "u_expendMoney", "0", 36, 14, -30, Color.white, 4);
+        Sprite(price, "price_pill", "pill", 200, 48, -14, 0, UiPalette.Ink.WithAlpha(0.55f), UISpriteType.Sliced, 3);
         Icon(change, "u_expendIcon", "UI_zhu03", -40, -30, 0.7f, 4);
         var mv = Button(c, "u_mvBtn", "btn_purple", 380, 140, 0, -290, 2);
         Icon(mv, "mv_icon", "icon_ad", -110, 4, 0.8f, 4);
         Label(mv, "mv_caption", "Free", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        AdPaidButton.Attach(mv);
         mv.GameObject.SetActive(false);
+
+        Collection(c);
         return root;
+    }
+
+    /// <summary>The bottom of the garage: every car of the shop, seven to a row, and how many are owned.</summary>
+    private static void Collection(UIWidget c)
+    {
+        var holder = Node(c, "collection", 0, -500);
+        var view = holder.AddComponent<GarageCollection>();
+        Sprite(holder, "collection_bg", "tile", 660, 230, 0, -10, UiPalette.Ink.WithAlpha(0.45f), UISpriteType.Sliced, 1);
+        view.count = Label(holder, "collection_count", GarageCollection.CountText + "0 / 0", 30, 0, 78, Color.white, 2);
+        var cars = new List<UISprite>();
+        var tiles = new List<UISprite>();
+        for (int k = 0; k < CarPictures.Count; k++)
+        {
+            float x = -270 + (k % 7) * 90, y = 20 - (k / 7) * 76;
+            tiles.Add(Sprite(holder, "tile_" + (k + 1), "tile", 82, 64, x, y, GarageCollection.Tile, UISpriteType.Sliced, 2));
+            cars.Add(Sprite(holder, "car_" + (k + 1), "car_1", CarPictures.Width / 3, CarPictures.Height / 3, x, y, null, UISpriteType.Simple, 3));
+        }
+        view.cars = cars.ToArray();
+        view.tiles = tiles.ToArray();
     }
 
     public static GameObject BuildConfirm()

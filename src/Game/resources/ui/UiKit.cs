@@ -26,6 +26,7 @@ public static class UiKit
         {
             var wash = Sprite(root, "dim", "white", 3000, 3000, 0, 0, UiPalette.Dim, UISpriteType.Simple, -10);
             wash.GameObject.AddComponent<UICollider>();
+            wash.GameObject.AddComponent<ModalWash>();
         }
         var content = Node(root, ContentName, 0, 0).AddComponent<UIWidget>();
         content.SetDimensions(720, 1280);

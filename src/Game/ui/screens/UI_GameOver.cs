@@ -19,6 +19,16 @@ public class UI_GameOver : UI_Base
     public UIButton? u_reviveBtn;
     public UIButton? u_shareBtn;
 
+    /// <summary>"NEW BEST!": shown, with a pop and a sound, when the run beats the best score.</summary>
+    public GameObject? u_newBest;
+
+    /// <summary>The breakdown's line of the advertisement's doubling, shown once it is paid.</summary>
+    public GameObject? u_videoRow;
+    public UILabel? u_videoReward;
+
+    public const string NewBestText = "NEW BEST!";
+    public const string VideoRowText = "Video x2";
+
     /// <summary>The total to be credited.</summary>
     public int allMoney;
 
@@ -44,7 +54,23 @@ public class UI_GameOver : UI_Base
         allMoney += bonus;
         if (u_allReward != null) u_allReward.text = "Coin ：" + UI_LoginUI.Num(allMoney);
         RankBoard.Add(score, LocalClock.Now());
+        u_videoRow?.SetActive(false);
+        // The best shown is the one before this run; beating it is the moment to make felt.
+        bool newBest = IsNewBest(score, DataServer.HistoryMaxScore);
+        u_newBest?.SetActive(newBest);
+        if (newBest && u_newBest != null)
+        {
+            var t = u_newBest.Transform;
+            var rest = t.LocalScale;
+            t.LocalScale = rest * 2.4f;
+            Atween.toScale(t, rest, 0.45f, Engine.Tweening.Ease.OutBack, 0.3f, false, null, false);
+            EffectPlay.PlayEffect("EFX_shouyi", 2f, t, Vector3.Zero, Vector3.Zero, 3000);
+            GameManager.Instance.main?.soundManager?.PlaySound(SoundManager.SoundType.uplevel, false, 0f);
+        }
     }
+
+    /// <summary>A run beats the best when it scores more than the best before it; a first run of 0 does not.</summary>
+    public static bool IsNewBest(int score, int best) => score > 0 && score > best;
 
     /// <summary>The coins of the run so far: truncate(score × 0.15), doubled while double-coin runs
     /// last, plus the coin-bonus percentage of that.</summary>
@@ -95,6 +121,9 @@ public class UI_GameOver : UI_Base
             var t = u_reStartBtn.Transform;
             t.LocalPosition = new Vector3(0f, t.LocalPosition.Y, 0f);
         }
+        // The breakdown adds up: the doubling is a line of its own, the coins it added.
+        if (u_videoReward != null) u_videoReward.text = "+" + UI_LoginUI.Num(allMoney);
+        u_videoRow?.SetActive(true);
         allMoney *= 2;
         if (u_allReward != null) u_allReward.text = "Coin ：" + UI_LoginUI.Num(allMoney);
     }

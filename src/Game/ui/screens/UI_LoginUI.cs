@@ -48,6 +48,20 @@ public class UI_LoginUI : UI_Base
     public UIButton? u_soundBtn;
     public UISprite? u_soundStateIcon;
 
+    /// <summary>Which mode a run starts in, under the mode button: "Endless", or "Level" and the level.</summary>
+    public UILabel? u_modeName;
+
+    /// <summary>The upgrade cards' level tags and price pills.</summary>
+    public UILabel? u_moneyStrBtn_lv, u_angerStrBtn_lv, u_offLineBtn_lv;
+    public UISprite? u_moneyStrBtn_price, u_angerStrBtn_price, u_offLineBtn_price;
+
+    public const string EndlessText = "Endless";
+    public const string LevelText = "Level ";
+    public const string LvText = "Lv ";
+
+    /// <summary>The price pill's colour when the coins are short: greyed, so the player sees it before tapping.</summary>
+    public static readonly Color PricePillShort = UiPalette.Grey;
+
     /// <summary>The coin count on display.</summary>
     public int curMoneyCount;
 
@@ -82,19 +96,47 @@ public class UI_LoginUI : UI_Base
     public void UpdateMoneyStrengthen()
     {
         if (u_moneyStrLabel != null) u_moneyStrLabel.text = "Coin Add\n+" + Num(DataServer.MoneyLevelAdd) + "%";
-        UpdatePrice(u_moneyExpends, u_moneyStrBtn, DataServer.MoneyLevel, row => row.moneyExpends);
+        prices[0] = UpdatePrice(u_moneyExpends, u_moneyStrBtn, DataServer.MoneyLevel, row => row.moneyExpends);
+        ShowTrack(u_moneyStrBtn_lv, u_moneyStrBtn_price, u_moneyExpends, DataServer.MoneyLevel, prices[0]);
     }
 
     public void UpdateAngerStrengthen()
     {
         if (u_angerStrLabel != null) u_angerStrLabel.text = "Sprint\n+" + SprintSeconds(DataServer.DazhaoTimeLengAdd) + "S";
-        UpdatePrice(u_angerExpends, u_angerStrBtn, DataServer.AngerLevel, row => row.angerExpends);
+        prices[1] = UpdatePrice(u_angerExpends, u_angerStrBtn, DataServer.AngerLevel, row => row.angerExpends);
+        ShowTrack(u_angerStrBtn_lv, u_angerStrBtn_price, u_angerExpends, DataServer.AngerLevel, prices[1]);
     }
 
     public void UpdateOffLineStrengthen()
     {
         if (u_offLineStrLabel != null) u_offLineStrLabel.text = "Offline Coin\n+" + Num(DataServer.OfflineLevelAdd * 60) + "/H";
-        UpdatePrice(u_offLineExpends, u_offLineBtn, DataServer.OffLineLevel, row => row.offlineExpends);
+        prices[2] = UpdatePrice(u_offLineExpends, u_offLineBtn, DataServer.OffLineLevel, row => row.offlineExpends);
+        ShowTrack(u_offLineBtn_lv, u_offLineBtn_price, u_offLineExpends, DataServer.OffLineLevel, prices[2]);
+    }
+
+    // The next level's price of each track, -1 at the top; the coins the pills were last tinted for.
+    private readonly int[] prices = { -1, -1, -1 };
+    private int pillsShownFor = int.MinValue;
+
+    /// <summary>A track's level tag, counted from 1 as players count levels, and its pill: orange
+    /// while the coins reach the price, grey while they fall short; a finished track keeps its tint.</summary>
+    private void ShowTrack(UILabel? level, UISprite? pill, UILabel? price, int bought, int cost)
+    {
+        if (level != null) level.text = LvText + Num(bought + 1);
+        if (cost < 0 || pill == null) return;
+        bool affordable = DataServer.Money >= cost;
+        pill.color = affordable ? UiPalette.Orange : PricePillShort;
+        if (price != null) price.effectColor = UiPalette.Darker(affordable ? UiPalette.Orange : PricePillShort, 0.4f);
+    }
+
+    /// <summary>The pills follow the coins: a credit or a purchase can change what the player can afford.</summary>
+    private void ShowAffordable()
+    {
+        if (pillsShownFor == DataServer.Money) return;
+        pillsShownFor = DataServer.Money;
+        ShowTrack(u_moneyStrBtn_lv, u_moneyStrBtn_price, u_moneyExpends, DataServer.MoneyLevel, prices[0]);
+        ShowTrack(u_angerStrBtn_lv, u_angerStrBtn_price, u_angerExpends, DataServer.AngerLevel, prices[1]);
+        ShowTrack(u_offLineBtn_lv, u_offLineBtn_price, u_offLineExpends, DataServer.OffLineLevel, prices[2]);
     }
 
     /// <summary>The sprint bonus in seconds, cut to hundredths and printed in its shortest form (0.6, 0, 1.25).
@@ -106,19 +148,20 @@ public class UI_LoginUI : UI_Base
 
     private const float SprintCutTolerance = 1e-3f;
 
-    private void UpdatePrice(UILabel? label, UIButton? btn, int level, Func<Strengthen, int> price)
+    /// <summary>Shows the next level's price, or "Max" and the finished look; returns the price, -1 at the top.</summary>
+    private int UpdatePrice(UILabel? label, UIButton? btn, int level, Func<Strengthen, int> price)
     {
         var rows = DataServer.configData?.StrengthenList;
-        if (rows == null) return;
+        if (rows == null) return -1;
         if (level < rows.Count)
         {
-            if (label != null) label.text = Num(price(rows[level]));
+            int cost = price(rows[level]);
+            if (label != null) label.text = Num(cost);
+            return cost;
         }
-        else
-        {
-            if (label != null) label.text = "Max";
-            if (btn != null) ChangeBtnColor(btn);
-        }
+        if (label != null) label.text = "Max";
+        if (btn != null) ChangeBtnColor(btn);
+        return -1;
     }
 
     public void UpdateFuli()
@@ -135,9 +178,11 @@ public class UI_LoginUI : UI_Base
     public void UpdateModel()
     {
         if (u_modelLabel != null) u_modelLabel.text = " ";
+        var gm = GameManager.Instance;
+        if (u_modeName != null) u_modeName.text = gm.gameModel == 0 ? EndlessText : LevelText + Num(gm.curLevel);
         // The caption is blank in both modes, so the button's colour is what tells the player a tap switched.
         if (u_modelBtn?.GetComponent<UISprite>() is { } face)
-            face.spriteName = GameManager.Instance.gameModel == 0 ? EndlessModeFace : LevelModeFace;
+            face.spriteName = gm.gameModel == 0 ? EndlessModeFace : LevelModeFace;
     }
 
     /// <summary>One cycle of attention pulses on the reward buttons that still have rewards to claim;
@@ -207,6 +252,7 @@ public class UI_LoginUI : UI_Base
             curMoneyCount = DataServer.Money;
         }
         ShowMoney();
+        ShowAffordable();
     }
 
     private void ShowMoney()

@@ -30,6 +30,15 @@ public class UI_MainUI : UI_Base
 
     public UILabel? u_testLabel;
 
+    /// <summary>Level mode: the word before the level's number, in place of the distance icon.</summary>
+    public UILabel? u_levelCaption;
+
+    /// <summary>Level mode: the bar of the level driven so far, under the score.</summary>
+    public GameObject? u_levelProgress;
+    public UISprite? u_levelBar;
+
+    public const string LevelCaption = "LEVEL";
+
     // The values last written, so a label gets a new text only when what it shows changes.
     private int shownScore = int.MinValue;
     private int shownSpeed = int.MinValue;
@@ -38,6 +47,10 @@ public class UI_MainUI : UI_Base
 
     // The pill behind the speed: hidden with the speed in level mode, so no empty chip is left.
     private GameObject? speedChip;
+
+    // The distance chip's icon, which makes room for the word LEVEL in level mode.
+    private GameObject? distanceIcon;
+    private int shownMode = -1;
 
     private readonly HudText scoreText = new();
     private readonly HudText speedText = new();
@@ -52,6 +65,10 @@ public class UI_MainUI : UI_Base
         if (u_testLabel != null) u_testLabel.text = testStr;
         speedChip = u_speedLabel?.Transform.Parent?.GameObject;
         if (speedChip != null && speedChip == GameObject) speedChip = null;
+        var chip = u_mileageLabel?.Transform.Parent;
+        if (chip != null && chip != Transform)
+            for (int i = 0; i < chip.ChildCount; i++)
+                if (chip.GetChild(i).GameObject.Name == "icon") distanceIcon = chip.GetChild(i).GameObject;
     }
 
     protected override void OnEnable() => GoogleMobileAdsMananger.Instance.ShowBanner();
@@ -68,8 +85,17 @@ public class UI_MainUI : UI_Base
         var car = gm.myCar;
         if (car == null || !car.IsAlive) return;
 
+        int mode = gm.gameModel != 0 ? 1 : 0;
+        if (mode != shownMode)
+        {
+            shownMode = mode;
+            distanceIcon?.SetActive(mode == 0);
+            u_levelCaption?.GameObject.SetActive(mode == 1);
+            u_levelProgress?.SetActive(mode == 1);
+        }
         if (gm.gameModel != 0)
         {
+            if (u_levelBar != null && gm.gameMap != null) u_levelBar.fillAmount = gm.gameMap.LevelProgress();
             if (u_mileageLabel != null && shownLevel != gm.curLevel)
             {
                 shownLevel = gm.curLevel;

@@ -1,0 +1,37 @@
+using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Scene;
+
+namespace RushCrossing.Game;
+
+/// <summary>Marks the dark wash a screen lays over everything below it. The ad banner draws on a
+/// root of its own above the game's screens; it reads <see cref="AnyOpen"/> to dim itself with the
+/// rest while such a screen is up, instead of staying bright over the dimmed game.</summary>
+public sealed class ModalWash : Component
+{
+    private static readonly List<ModalWash> shown = new();
+
+    [NonSerialized] private GameRuntime? runtime;
+
+    /// <summary>A screen with a wash is on display in the running game.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            var current = GameRuntime.Current;
+            for (int i = 0; i < shown.Count; i++)
+                if (shown[i].runtime == current && shown[i].IsAlive) return true;
+            return false;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        runtime = GameRuntime.Current;
+        shown.Add(this);
+    }
+
+    protected override void OnDisable() => shown.Remove(this);
+
+    /// <summary>A new runtime starts with no screen open.</summary>
+    internal static void ResetForNewSession() => shown.Clear();
+}
