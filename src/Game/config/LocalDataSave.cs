@@ -31,6 +31,8 @@ public static class LocalDataSave
     public const string MoneyDoubleRound = "MoneyDoubleRound";
     /// <summary>1 when the player switched the sound off; missing or 0 leaves it on.</summary>
     public const string SoundOff = "SoundOff";
+    /// <summary>Times the player has braked and driven on again, counted until the gesture is learnt.</summary>
+    public const string BrakeLessons = "BrakeLessons";
 
     // Depth of the open Batch scopes; while above 0 changes are set but not yet written.
     private static int batchDepth;
