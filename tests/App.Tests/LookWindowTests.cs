@@ -40,6 +40,8 @@ public sealed class LookWindowTests
         if (host == null) Display.Require();
         Assert.NotNull(host);
         host!.Renderer.Fonts.AddTexts(ShownGlyphs.All);
+        // A practised player: the braking lesson would hold the first run before the first road.
+        RushCrossing.Engine.Storage.PreferenceStore.Current.SetInt(LocalDataSave.BrakeLessons, BrakeLesson.LearntAfter);
         StartupScene.Build(host.Runtime);
         Autopilot.Begin();
         var game = GameManager.Instance;

@@ -80,7 +80,8 @@ public sealed class Autopilot : Component
         var gm = GameManager.Instance;
         var car = gm.myCar;
         var hud = Open<UI_MainUI>(UIPaths.MainUI);
-        if (gm.CurState == GameState.StateType.Game && car != null && car.IsAlive && !car.isDead && hud != null)
+        bool lessonWaits = BrakeLesson.Current is { Waiting: true };
+        if ((gm.CurState == GameState.StateType.Game || lessonWaits) && car != null && car.IsAlive && !car.isDead && hud != null)
         {
             Drive(car, hud);
             return;
@@ -100,7 +101,8 @@ public sealed class Autopilot : Component
             Click(sprint);
             return;
         }
-        bool brake = policy.ShouldBrake(car);
+        // The first run's lesson holds the world until the player brakes: do as it says.
+        bool brake = BrakeLesson.Current is { Waiting: true } || policy.ShouldBrake(car);
         if (RunSettings.ToggleBrake)
         {
             // Each tap switches; wait for the last tap to land before judging the next.

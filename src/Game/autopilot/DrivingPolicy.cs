@@ -28,6 +28,15 @@ public sealed class DrivingPolicy
     /// <summary>The invincibility after a sprint, in seconds.</summary>
     private const float AfterSprint = 0.2f;
 
+    /// <summary>How the traffic's speed is seen: 1 sees it as it is. Simulated players who judge
+    /// gaps badly see it faster or slower than it is.</summary>
+    public float speedJudgement = 1f;
+
+    /// <summary>The moment of driving on each decision commits to, in seconds: <see cref="Commit"/>
+    /// for the autopilot, whose inputs land in the next frame; longer for a player who needs a
+    /// reaction time before the finger moves.</summary>
+    public float lookAhead = Commit;
+
     private readonly List<Crosser> crossers = new();
     private float safeUntil;
 
@@ -58,7 +67,7 @@ public sealed class DrivingPolicy
         foreach (float margin in Margins)
         {
             // Drive on for a moment with a stop still in hand; else stop now; else get clear ahead.
-            float commitThenStop = FirstHit(z, car.speed, top, brakeStep, Commit, halfX, halfZ, margin);
+            float commitThenStop = FirstHit(z, car.speed, top, brakeStep, lookAhead, halfX, halfZ, margin);
             if (commitThenStop > Horizon) return false;
             float stopNow = FirstHit(z, car.speed, top, brakeStep, 0f, halfX, halfZ, margin);
             if (stopNow > Horizon) return true;
@@ -113,7 +122,7 @@ public sealed class DrivingPolicy
             var at = traffic.Transform.LocalPosition;
             // Behind the car, or too far ahead to matter within the look-ahead.
             if (at.Z < p.Z - 8f || at.Z > p.Z + 90f) continue;
-            float vx = traffic.dir.X * traffic.speed;
+            float vx = traffic.dir.X * traffic.speed * speedJudgement;
             // Driving away from the track's middle once past it.
             if (at.X * vx > 0f && Math.Abs(at.X) > 6f) continue;
             var size = SizeOf(traffic.GameObject.GetComponent<BoxCollider>(), DefaultTrafficSize);

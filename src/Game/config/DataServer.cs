@@ -55,8 +55,8 @@ public static class DataServer
     public static int _reviveItemCount;
     public static int _fuliReceiveCount;
     public static int _moneyReceiveCount;
-    public static int moneyDoubleRound;
-    public static int startFullAngerRound;
+    public static int _moneyDoubleRound;
+    public static int _startFullAngerRound;
     /// <summary>Minutes of offline income waiting: whole hours, at most 720.</summary>
     public static int canReviveOffLineTime;
     public static int LevelMaxMapCount;
@@ -140,6 +140,20 @@ public static class DataServer
         }
     }
 
+    /// <summary>Double-coin runs left; saved on every change, as they were paid for.</summary>
+    public static int moneyDoubleRound
+    {
+        get => _moneyDoubleRound;
+        set => _moneyDoubleRound = SaveCount(LocalDataSave.MoneyDoubleRound, value);
+    }
+
+    /// <summary>Runs left that start with a full gauge; saved on every change.</summary>
+    public static int startFullAngerRound
+    {
+        get => _startFullAngerRound;
+        set => _startFullAngerRound = SaveCount(LocalDataSave.StartFullAngerRound, value);
+    }
+
     /// <summary>The sprint length in seconds, upgrade included.</summary>
     public static float dazhaoTimeLeng
     {
@@ -189,8 +203,8 @@ public static class DataServer
         _reviveItemCount = 0;
         _fuliReceiveCount = 0;
         _moneyReceiveCount = 0;
-        moneyDoubleRound = 0;
-        startFullAngerRound = 0;
+        _moneyDoubleRound = 0;
+        _startFullAngerRound = 0;
         canReviveOffLineTime = 0;
         LevelMaxMapCount = 30;
         gameRound = 0;
@@ -221,6 +235,8 @@ public static class DataServer
         _reviveItemCount = Math.Max(0, LocalDataSave.GetIntData(LocalDataSave.ReviveItemCount));
         _fuliReceiveCount = Math.Max(0, LocalDataSave.GetIntData(LocalDataSave.ReceiveFuliCount));
         _moneyReceiveCount = Math.Max(0, LocalDataSave.GetIntData(LocalDataSave.ReceiveMoneyCount));
+        _moneyDoubleRound = Math.Max(0, LocalDataSave.GetIntData(LocalDataSave.MoneyDoubleRound));
+        _startFullAngerRound = Math.Max(0, LocalDataSave.GetIntData(LocalDataSave.StartFullAngerRound));
 
         MyCarData = SavedCar(value.CarDataList);
 

@@ -24,6 +24,15 @@ public static class LocalDataSave
     /// <summary>Whole minutes since 0001-01-01 local time at which the app last lost focus or quit.</summary>
     public const string OfflineMoney = "OfflineMoney";
     public const string PlayerCarId = "PlayerCarId";
+    /// <summary>Bonus runs with a full gauge still to start: paid for by an advertisement, so kept
+    /// across launches.</summary>
+    public const string StartFullAngerRound = "StartFullAngerRound";
+    /// <summary>Double-coin runs still to finish, paid for like the full-gauge runs.</summary>
+    public const string MoneyDoubleRound = "MoneyDoubleRound";
+    /// <summary>1 when the player switched the sound off; missing or 0 leaves it on.</summary>
+    public const string SoundOff = "SoundOff";
+    /// <summary>Times the player has braked and driven on again, counted until the gesture is learnt.</summary>
+    public const string BrakeLessons = "BrakeLessons";
 
     // Depth of the open Batch scopes; while above 0 changes are set but not yet written.
     private static int batchDepth;

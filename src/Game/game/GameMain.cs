@@ -60,6 +60,7 @@ public class GameMain : Component
     protected override void Awake()
     {
         if (isClearLocalData) LocalDataSave.ClearAllData();
+        SoundSetting.Apply();
         GameRuntime.Require().Time.TargetFrameRate = 60;
         ResManager.Instance.Init();
         LoadConfig();

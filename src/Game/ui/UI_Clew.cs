@@ -122,19 +122,19 @@ public class UI_Clew : Component
         lastIndex++;
     }
 
-    /// <summary>The sound button: mutes or unmutes the game; nothing is saved.</summary>
+    /// <summary>The sound button: mutes or unmutes the game, and the choice is kept for the next launch.</summary>
     public void OnClickBtn()
     {
         if (UIButton.current == null || UIButton.current != u_soundBtn || u_soundStateIcon == null) return;
         if (u_soundStateIcon.spriteName == "btn_1")
         {
             u_soundStateIcon.spriteName = "btn_4";
-            AudioListener.volume = 0f;
+            SoundSetting.Set(false);
         }
         else
         {
             u_soundStateIcon.spriteName = "btn_1";
-            AudioListener.volume = 1f;
+            SoundSetting.Set(true);
         }
     }
 }

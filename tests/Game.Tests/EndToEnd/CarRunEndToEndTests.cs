@@ -40,17 +40,31 @@ public sealed class CarRunEndToEndTests
         int beforeSprint = car.baseScore;
         // Hold still in the path of the traffic until the sprint meets a car.
         boot.Press();
-        bool smashed = boot.Until(() => car.baseScore > beforeSprint || !car.dazhao, 10);
+        // A smash leaves a wreck (a near miss in the sprint also pays, so the score alone does not tell).
+        bool Wreck() => RushCrossing.Game.Car.curShowCars.Any(c => c.isDead);
+        bool smashed = boot.Until(() => Wreck() || !car.dazhao, 10) && Wreck();
         boot.Release();
-        if (!car.dazhao || car.baseScore == beforeSprint)
+        // A sprint that ran out before any car came: the gauge fills again for another, as often as
+        // the first segments' sparse traffic needs.
+        for (int attempt = 0; attempt < 6 && !smashed; attempt++)
         {
-            // The sprint ran out before any car came: the gauge fills again for another.
+            boot.Main.isWudi = true; // untouchable while the gauge fills again and a car comes near the track
             Assert.True(boot.Until(() => hud.u_addSpeedBtn!.GameObject.ActiveSelf, 10));
+            // A car that will be in the middle of the track when the sprinting car gets there.
+            float sprintSpeed = DataServer.MyCarData.maxSpeed + DataServer.angerAddMaxSpeed + DataServer.dazhaoAddMaxSpeed;
+            boot.Until(() => RushCrossing.Game.Car.curShowCars.Any(c =>
+            {
+                var at = c.Transform.LocalPosition;
+                float ahead = at.Z - car.Transform.LocalPosition.Z;
+                return !c.isDead && ahead is > 6f and < 40f && MathF.Abs(at.X + c.dir.X * c.speed * ahead / sprintSpeed) < 1.5f;
+            }), 30);
+            boot.Main.isWudi = false;
             boot.Click("u_addSpeedBtn").Press();
-            smashed = boot.Until(() => car.baseScore > beforeSprint, 10);
+            smashed = boot.Until(() => Wreck() || !car.dazhao, 10) && Wreck();
             boot.Release();
         }
         Assert.True(smashed, "the sprint smashed nothing");
+        Assert.True(car.baseScore > beforeSprint, "the smash paid nothing");
         Assert.Contains(RushCrossing.Game.Car.curShowCars, c => c.isDead);
 
         // Standing on a road without shield or sprint: the next car kills.

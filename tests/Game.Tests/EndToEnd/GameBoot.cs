@@ -56,8 +56,12 @@ internal sealed class GameBoot : IDisposable
     /// <param name="missingConfig">no configuration file at all.</param>
     /// <param name="store">a store holding saved progress; null starts as a first launch.</param>
     /// <param name="registerMore">templates registered after the game's own (stand-ins replace them).</param>
+    /// <param name="newPlayer">an empty store starts as a player who has not learnt to brake yet, with
+    /// the braking lesson on; otherwise the lesson is marked learnt, so runs are played as by a
+    /// practised player.</param>
     public static GameBoot Start(byte[]? config = null, bool missingConfig = false, PreferenceStore? store = null,
-        int seed = 7, DateTime? now = null, Action<ResourceLibrary>? registerMore = null, bool clearLocalData = false)
+        int seed = 7, DateTime? now = null, Action<ResourceLibrary>? registerMore = null, bool clearLocalData = false,
+        bool newPlayer = false)
     {
         RushCrossing.Engine.Core.Log.EchoToStandardError = false;
         var log = RushCrossing.Engine.Core.Log.Capture();
@@ -78,6 +82,7 @@ internal sealed class GameBoot : IDisposable
         AudioListener.volume = 1f;
         var host = new HeadlessHost(new HostOptions { Seed = seed, StreamingAssetsPath = assets });
         if (store != null) PreferenceStore.Current = store;
+        else if (!newPlayer) PreferenceStore.Current.SetInt(LocalDataSave.BrakeLessons, BrakeLesson.LearntAfter);
         var boot = new GameBoot(host, log, temp);
         boot.Main = StartupScene.Build(host.Runtime, clearLocalData, registerMore);
         return boot;

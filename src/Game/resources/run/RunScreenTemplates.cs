@@ -110,6 +110,8 @@ public static class RunScreenTemplates
         // Kept for testing builds; invisible in play.
         var test = Label(root, "u_testLabel", "", 20, new Vector2(-320f, -620f), Color.white, 1);
         test.alpha = 0f;
+
+        BrakePrompt.Build(root);
         return root;
     }
 

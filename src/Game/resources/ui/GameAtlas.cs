@@ -116,7 +116,11 @@ public static class GameAtlas
             else if (piece == 1) GameIcons.PaintAll(painter);
             else if (piece == 2) PaintMedals(painter);
             else if (piece < 3 + CarPictures.Count) CarPictures.Paint(painter, piece - 2);
-            else if (piece == 3 + CarPictures.Count) HudSprites.Paint(painter);
+            else if (piece == 3 + CarPictures.Count)
+            {
+                HudSprites.Paint(painter);
+                BrakePrompt.Paint(painter);
+            }
             else AdSprites.Paint(painter);
             if (next < Pieces) return false;
             texture.Apply();

@@ -105,11 +105,15 @@ public class UI_GameOver : UI_Base
     /// screen's Home button ends a run the same way.</summary>
     internal static void EndRun(int coins)
     {
-        if (DataServer.moneyDoubleRound > 0) DataServer.moneyDoubleRound -= 1;
-        UIManager.CloseAllUI();
-        UIManager.ShowUI(UIPaths.LoginUI);
-        DataServer.GetMoney(coins, true);
-        GameManager.Instance.Restart();
+        // The double-coin run used up and the coins it paid are saved in one write.
+        using (LocalDataSave.Batch())
+        {
+            if (DataServer.moneyDoubleRound > 0) DataServer.moneyDoubleRound -= 1;
+            UIManager.CloseAllUI();
+            UIManager.ShowUI(UIPaths.LoginUI);
+            DataServer.GetMoney(coins, true);
+            GameManager.Instance.Restart();
+        }
     }
 
     /// <summary>Reward of the double advertisement: twice the total, once.</summary>

@@ -286,12 +286,12 @@ public class UI_LoginUI : UI_Base
             if (u_soundStateIcon.spriteName == "btn_1")
             {
                 u_soundStateIcon.spriteName = "btn_4";
-                AudioListener.volume = 1f;
+                SoundSetting.Set(true);
             }
             else
             {
                 u_soundStateIcon.spriteName = "btn_1";
-                AudioListener.volume = 0f;
+                SoundSetting.Set(false);
             }
         }
         else if (btn == u_moneyStrBtn)
@@ -373,18 +373,25 @@ public class UI_LoginUI : UI_Base
     /// <summary>Reward of the start-with-full-gauge bonus.</summary>
     public void sdkcallback02()
     {
-        DataServer.startFullAngerRound += 5;
-        UpdateFuli();
-        DataServer.FuliReceiveCount -= 1;
+        // The runs and the claim they cost are saved together.
+        using (LocalDataSave.Batch())
+        {
+            DataServer.startFullAngerRound += 5;
+            UpdateFuli();
+            DataServer.FuliReceiveCount -= 1;
+        }
         nextFuliRewardTime = GameTime.RealtimeSinceStartup + FuliCooldown;
     }
 
     /// <summary>Reward of the double-coin bonus.</summary>
     public void sdkCallBack()
     {
-        DataServer.FuliReceiveCount -= 1;
-        nextFuliRewardTime = GameTime.RealtimeSinceStartup + FuliCooldown;
-        DataServer.moneyDoubleRound += 5;
+        using (LocalDataSave.Batch())
+        {
+            DataServer.FuliReceiveCount -= 1;
+            nextFuliRewardTime = GameTime.RealtimeSinceStartup + FuliCooldown;
+            DataServer.moneyDoubleRound += 5;
+        }
         UpdateFuli();
     }
 
