@@ -42,10 +42,11 @@ public class PauseOptions : AutoLoadMonoBehaviour
         ShowState();
     }
 
-    /// <summary>Sound on or off for the whole game, as the home screen's button does.</summary>
+    /// <summary>Sound on or off for the whole game, kept for the next launch, as the home screen's
+    /// button does.</summary>
     public void SwitchSound()
     {
-        AudioListener.volume = AudioListener.volume > 0f ? 0f : 1f;
+        SoundSetting.Set(AudioListener.volume <= 0f);
         ShowSound();
     }
 

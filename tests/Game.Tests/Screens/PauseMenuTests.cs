@@ -82,9 +82,11 @@ public sealed class PauseMenuTests
         Click(game, pause, "u_soundBtn");
         Assert.Equal(0f, AudioListener.volume);
         Assert.Equal("btn_1", icon.spriteName);
+        Assert.False(SoundSetting.IsOn); // kept for the next launch, as the home screen's switch is
         Click(game, pause, "u_soundBtn");
         Assert.Equal(1f, AudioListener.volume);
         Assert.Equal("btn_4", icon.spriteName);
+        Assert.True(SoundSetting.IsOn);
         Assert.Equal(GameState.StateType.Pause, game.Game.CurState);
     }
 }
