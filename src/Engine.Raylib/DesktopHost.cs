@@ -138,7 +138,8 @@ public sealed class DesktopHost : GameHost
             screenshotRequested = false;
             SaveScreenshotToDataFolder();
         }
-        Window.EndFrame(last ? Options.ScreenshotPath : null);
+        bool shown = Window.EndFrame(last ? Options.ScreenshotPath : null);
+        if (last) NoteScreenshot(shown);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
         bool nowFocused = Window.Focused;
@@ -154,13 +155,23 @@ public sealed class DesktopHost : GameHost
             if (Options.ScreenshotPath != null)
             {
                 Renderer.Render(Runtime.Graphics.Frame);
-                Window.EndFrame(Options.ScreenshotPath);
+                NoteScreenshot(Window.EndFrame(Options.ScreenshotPath));
                 Renderer.FrameShown();
             }
             last = true;
         }
         if (last) Quit();
         return !quitSent;
+    }
+
+    /// <summary>The last frame was saved to <see cref="HostOptions.ScreenshotPath"/>. False when
+    /// none was asked for, and when one was asked for but could not be taken or written (the
+    /// reason is in the log), so the caller can say so and fail.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    private void NoteScreenshot(bool saved)
+    {
+        if (Options.ScreenshotPath != null) ScreenshotSaved = saved;
     }
 
     /// <summary>Tells the game it quits, once.</summary>
