@@ -20,7 +20,8 @@ namespace RushCrossing.Engine.Raylib;
 /// the pointer at the centre of the window and releases it there (the game's full-screen press
 /// area brakes on it as it does on a mouse press), and it is also a <see cref="Key.Space"/> key
 /// event. Esc and the other keys are key events. F11 toggles fullscreen, F12 saves the frame as a
-/// PNG in the data folder. Window focus gained and lost is app focus; closing the window is
+/// PNG in the data folder. Every press counts, however short: one within a frame is a press in
+/// that frame and a release in the next. Window focus gained and lost is app focus; closing the window is
 /// quitting, reported once.</para></summary>
 public sealed class DesktopHost : GameHost
 {
@@ -216,6 +217,11 @@ public sealed class DesktopHost : GameHost
         {
             input.ScreenshotRequested = false;
             screenshotRequested = true;
+        }
+        if (input.FullscreenRequested)
+        {
+            input.FullscreenRequested = false;
+            Window.ToggleFullscreen();
         }
     }
 
