@@ -33,9 +33,12 @@ public sealed class DesktopHost : GameHost
     private bool disposed;
     private bool screenshotRequested;
 
-    private DesktopHost(RaylibWindow window, HostOptions options, bool uncapped)
-        : base(new RealClock(), options)
+    private readonly ManualClock? manualClock;
+
+    private DesktopHost(RaylibWindow window, HostOptions options, bool uncapped, ManualClock? clock)
+        : base(clock ?? (IClock)new RealClock(), options)
     {
+        manualClock = clock;
         Window = window;
         this.uncapped = uncapped;
         Renderer = new RaylibRenderer(window);
@@ -68,8 +71,11 @@ public sealed class DesktopHost : GameHost
         StartupMoments.FrameShown();
     }
 
-    /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.</summary>
-    public static DesktopHost? Open(HostOptions options, WindowOptions? window = null)
+    /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.
+    /// With <paramref name="clock"/> the game's time moves by hand, one frame period of the game's
+    /// target frame rate each frame however long the frame takes to draw: tests see the same game
+    /// time after the same frames whatever the machine's load.</summary>
+    public static DesktopHost? Open(HostOptions options, WindowOptions? window = null, ManualClock? clock = null)
     {
         // The fonts are read on a worker thread while the window opens: the first frame measures
         // and prints texts.
@@ -78,7 +84,7 @@ public sealed class DesktopHost : GameHost
         if (opened == null) return null;
         try
         {
-            return new DesktopHost(opened, options, (window?.TargetFrameRate ?? 60) <= 0);
+            return new DesktopHost(opened, options, (window?.TargetFrameRate ?? 60) <= 0, clock);
         }
         catch
         {
@@ -130,6 +136,7 @@ public sealed class DesktopHost : GameHost
         ReadInput();
         UpdateScreenSize();
         Window.SetTargetFrameRate(uncapped ? 0 : Runtime.Time.TargetFrameRate);
+        manualClock?.Advance(1.0 / Math.Max(1, Runtime.Time.TargetFrameRate));
         Step();
         FrameCount++;
         bool last = Options.Frames is int n && FrameCount >= n;
