@@ -73,7 +73,7 @@ internal static class WindowTestLock
 
     private const string LockName = "rush-crossing-window-tests.lock";
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(20);
-    private static readonly TimeSpan GiveWay = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan GiveWay = TimeSpan.FromMilliseconds(50);
     private static bool hadTurn;
 
     /// <summary>Another live test process is waiting for the lock (a marker left by a killed one is removed).</summary>
