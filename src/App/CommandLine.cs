@@ -124,6 +124,9 @@ internal sealed class CommandLine
         return sb.ToString().TrimEnd();
     }
 
+    /// <summary>"--" and a letter: an option's name, never a value. A negative number ("-5") is a value.</summary>
+    private static bool LooksLikeOption(string word) => word == "-h" || (word.Length > 2 && word.StartsWith("--", StringComparison.Ordinal));
+
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
@@ -132,20 +135,45 @@ internal sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i] == "-h" ? "--help" : args[i];
+            // --name=value gives the value in the same word, so it may be anything, even "--x".
+            string? inlineValue = null;
+            int equals = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (equals > 2)
+            {
+                inlineValue = a.Substring(equals + 1);
+                a = a.Substring(0, equals);
+            }
             var option = Array.Find(Options, o => o.Name == a);
             if (option == null)
             {
-                error = $"unknown option {args[i]}";
+                error = $"unknown option {(equals > 2 ? a : args[i])}";
                 return null;
             }
             string? value = null;
-            if (option.ValueName != null && i + 1 < args.Length) value = args[++i];
+            if (option.ValueName == null)
+            {
+                if (inlineValue != null)
+                {
+                    error = $"{option.Name} takes no value";
+                    return null;
+                }
+            }
+            else if (inlineValue != null) value = inlineValue;
+            // The next word is the value unless it is another option: "--data-dir --mute" is a
+            // forgotten folder, not a folder named "--mute".
+            else if (i + 1 < args.Length && !LooksLikeOption(args[i + 1])) value = args[++i];
             error = option.Apply(line, value);
             if (error != null) return null;
         }
         if (line.Headless && line.Host.Frames == null)
         {
             error = "--headless needs --frames N";
+            return null;
+        }
+        if (line.Headless && line.Host.ScreenshotPath != null)
+        {
+            // Without a window nothing is drawn, so there is no picture to save.
+            error = "--screenshot needs the window: a --headless run draws no picture";
             return null;
         }
         line.Host.DataDirectory = DataFolder.Resolve(line.Host.DataDirectory);

@@ -60,6 +60,11 @@ internal static class Program
         else StartupScene.Build(host.Runtime);
         ApplyPlayOptions(line);
         host.Run();
+        if (line.Host.ScreenshotPath != null && !host.ScreenshotSaved)
+        {
+            Console.Error.WriteLine($"The screenshot {line.Host.ScreenshotPath} was not saved (see the line above).");
+            return 1;
+        }
         return 0;
     }
 

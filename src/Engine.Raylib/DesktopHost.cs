@@ -20,7 +20,8 @@ namespace RushCrossing.Engine.Raylib;
 /// the pointer at the centre of the window and releases it there (the game's full-screen press
 /// area brakes on it as it does on a mouse press), and it is also a <see cref="Key.Space"/> key
 /// event. Esc and the other keys are key events. F11 toggles fullscreen, F12 saves the frame as a
-/// PNG in the data folder. Window focus gained and lost is app focus; closing the window is
+/// PNG in the data folder. Every press counts, however short: one within a frame is a press in
+/// that frame and a release in the next. Window focus gained and lost is app focus; closing the window is
 /// quitting, reported once.</para></summary>
 public sealed class DesktopHost : GameHost
 {
@@ -32,9 +33,12 @@ public sealed class DesktopHost : GameHost
     private bool disposed;
     private bool screenshotRequested;
 
-    private DesktopHost(RaylibWindow window, HostOptions options, bool uncapped)
-        : base(new RealClock(), options)
+    private readonly ManualClock? manualClock;
+
+    private DesktopHost(RaylibWindow window, HostOptions options, bool uncapped, ManualClock? clock)
+        : base(clock ?? (IClock)new RealClock(), options)
     {
+        manualClock = clock;
         Window = window;
         this.uncapped = uncapped;
         Renderer = new RaylibRenderer(window);
@@ -69,8 +73,11 @@ public sealed class DesktopHost : GameHost
         StartupMoments.FrameShown();
     }
 
-    /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.</summary>
-    public static DesktopHost? Open(HostOptions options, WindowOptions? window = null)
+    /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.
+    /// With <paramref name="clock"/> the game's time moves by hand, one frame period of the game's
+    /// target frame rate each frame however long the frame takes to draw: tests see the same game
+    /// time after the same frames whatever the machine's load.</summary>
+    public static DesktopHost? Open(HostOptions options, WindowOptions? window = null, ManualClock? clock = null)
     {
         // The fonts are read on a worker thread while the window opens: the first frame measures
         // and prints texts.
@@ -79,7 +86,7 @@ public sealed class DesktopHost : GameHost
         if (opened == null) return null;
         try
         {
-            return new DesktopHost(opened, options, (window?.TargetFrameRate ?? 60) <= 0);
+            return new DesktopHost(opened, options, (window?.TargetFrameRate ?? 60) <= 0, clock);
         }
         catch
         {
@@ -132,6 +139,7 @@ public sealed class DesktopHost : GameHost
         ReadInput();
         UpdateScreenSize();
         Window.SetTargetFrameRate(uncapped ? 0 : Runtime.Time.TargetFrameRate);
+        manualClock?.Advance(1.0 / Math.Max(1, Runtime.Time.TargetFrameRate));
         Step();
         FrameCount++;
         bool last = Options.Frames is int n && FrameCount >= n;
@@ -141,7 +149,8 @@ public sealed class DesktopHost : GameHost
             screenshotRequested = false;
             SaveScreenshotToDataFolder();
         }
-        Window.EndFrame(last ? Options.ScreenshotPath : null);
+        bool shown = Window.EndFrame(last ? Options.ScreenshotPath : null);
+        if (last) NoteScreenshot(shown);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
         bool nowFocused = Window.Focused;
@@ -157,13 +166,23 @@ public sealed class DesktopHost : GameHost
             if (Options.ScreenshotPath != null)
             {
                 Renderer.Render(Runtime.Graphics.Frame);
-                Window.EndFrame(Options.ScreenshotPath);
+                NoteScreenshot(Window.EndFrame(Options.ScreenshotPath));
                 Renderer.FrameShown();
             }
             last = true;
         }
         if (last) Quit();
         return !quitSent;
+    }
+
+    /// <summary>The last frame was saved to <see cref="HostOptions.ScreenshotPath"/>. False when
+    /// none was asked for, and when one was asked for but could not be taken or written (the
+    /// reason is in the log), so the caller can say so and fail.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    private void NoteScreenshot(bool saved)
+    {
+        if (Options.ScreenshotPath != null) ScreenshotSaved = saved;
     }
 
     /// <summary>Tells the game it quits, once.</summary>
@@ -208,6 +227,11 @@ public sealed class DesktopHost : GameHost
         {
             input.ScreenshotRequested = false;
             screenshotRequested = true;
+        }
+        if (input.FullscreenRequested)
+        {
+            input.FullscreenRequested = false;
+            Window.ToggleFullscreen();
         }
     }
 

@@ -87,7 +87,8 @@ internal sealed class X11Probe : IDisposable
 }
 
 /// <summary>The one desktop window: it owns the native window and GL context, holds the frame
-/// rate, toggles fullscreen on F11, keeps Esc and F12 for the game, and saves frames as PNG.</summary>
+/// rate, keeps Esc and F12 for the game, sees every mouse click however short, and saves frames
+/// as PNG. Fullscreen goes on and off through <see cref="ToggleFullscreen"/> (the host's F11).</summary>
 public sealed class RaylibWindow : IDisposable
 {
     public const string DefaultTitle = "Rush Crossing";
@@ -229,6 +230,7 @@ public sealed class RaylibWindow : IDisposable
         // Esc would close the window: the game uses it to pause.
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(135, 240);
+        MouseButtonEdges.Install();
         current = new RaylibWindow(options);
         current.SetTargetFrameRate(options.TargetFrameRate);
         current.frameStart = RaylibApi.GetTime();
@@ -271,8 +273,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Shows the frame; when <paramref name="screenshotPath"/> is given, saves it as PNG
-    /// first. Then waits out the rest of the frame period and reads input for the next frame, so
-    /// F11 takes effect here.</summary>
+    /// first. Then waits out the rest of the frame period and reads input for the next frame.</summary>
     /// <remarks>The library's own EndDrawing is not used: compiled into it is a screenshot into
     /// the working folder on F12 and an animated GIF recording (with a red badge drawn over the
     /// picture) on Ctrl+F12, and no setting turns those off. Its remaining steps are the public
@@ -297,7 +298,6 @@ public sealed class RaylibWindow : IDisposable
         frameStart = now;
         RaylibApi.PollInputEvents();
         inFrame = false;
-        if (RaylibApi.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         return saved;
     }
 
@@ -314,6 +314,7 @@ public sealed class RaylibWindow : IDisposable
         inFrame = false;
         closed = true;
         RaylibApi.CloseWindow();
+        MouseButtonEdges.Uninstall();
         if (ReferenceEquals(current, this)) current = null;
     }
 }

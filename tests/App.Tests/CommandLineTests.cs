@@ -63,9 +63,57 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless")]
     [InlineData("--bogus")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--mute")]
+    [InlineData("--screenshot", "--headless", "--frames", "3")]
+    [InlineData("--seed", "-h")]
+    [InlineData("--mute=yes")]
+    [InlineData("--bogus=3")]
+    [InlineData("--frames=")]
+    [InlineData("--headless", "--frames", "3", "--screenshot", "shot.png")]
     public void AMistakeOnTheCommandLineIsRefusedWithAMessage(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void AnOptionInPlaceOfAValueEndsTheProgramWithStatusTwoAndMakesNoFolder()
+    {
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        string cwd = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = dir;
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "3", "--data-dir", "--mute" }));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+            Console.SetError(saved);
+        }
+        Assert.Contains("--data-dir needs a folder", error.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void ValuesGoInTheSameWordAfterAnEqualsSign()
+    {
+        var line = CommandLine.Parse(new[] { "--data-dir=" + dir + "/--odd", "--seed=-5", "--frames=7", "--screenshot=--shot.png", "--mute" }, out string? error);
+        Assert.True(line != null, error);
+        Assert.Equal(Path.Combine(dir, "--odd"), line!.Host.DataDirectory);
+        Assert.Equal(-5, line.Host.Seed);
+        Assert.Equal(7, line.Host.Frames);
+        Assert.Equal("--shot.png", line.Host.ScreenshotPath);
+        Assert.True(line.Host.Mute);
+    }
+
+    [Fact]
+    public void ANegativeNumberAfterAnOptionIsItsValue()
+    {
+        var line = CommandLine.Parse(new[] { "--seed", "-5" }, out string? error);
+        Assert.True(line != null, error);
+        Assert.Equal(-5, line!.Host.Seed);
     }
 }

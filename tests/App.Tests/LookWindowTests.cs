@@ -3,6 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.Time;
 using RushCrossing.Game;
 
 namespace RushCrossing.App.Tests;
@@ -36,7 +37,9 @@ public sealed class LookWindowTests
             Seed = seed,
         };
         Log.EchoToStandardError = false;
-        using var host = DesktopHost.Open(options, new WindowOptions { Width = 540, Height = 960, TargetFrameRate = 60 });
+        // The game's time moves a sixtieth of a second a frame, drawn as fast as the machine can:
+        // every moment below comes after the same frames, however loaded the machine is.
+        using var host = DesktopHost.Open(options, new WindowOptions { Width = 540, Height = 960, TargetFrameRate = 0 }, new ManualClock());
         if (host == null) Display.Require();
         Assert.NotNull(host);
         host!.Renderer.Fonts.AddTexts(ShownGlyphs.All);
@@ -61,12 +64,14 @@ public sealed class LookWindowTests
         return (new Picture(shot), game.main!.gameCamer!.backgroundColor);
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> or until <paramref name="seconds"/> of real time
-    /// have passed (a loaded machine draws fewer frames, not more time); then fails with <paramref name="failure"/> if given.</summary>
+    /// <summary>Runs frames until <paramref name="done"/> or until <paramref name="seconds"/> of the
+    /// game's time have passed; then fails with <paramref name="failure"/> if given. A failure also
+    /// waits out as much real time, since the game's start reads files on worker threads.</summary>
     private static void RunUntil(DesktopHost host, Func<bool> done, float seconds, string? failure)
     {
         float end = host.Runtime.Time.RealtimeSinceStartup + seconds;
-        while (host.Runtime.Time.RealtimeSinceStartup < end)
+        var real = System.Diagnostics.Stopwatch.StartNew();
+        while (host.Runtime.Time.RealtimeSinceStartup < end || (failure != null && real.Elapsed.TotalSeconds < seconds))
         {
             if (done()) return;
             host.RunFrame();

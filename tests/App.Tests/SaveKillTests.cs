@@ -64,7 +64,7 @@ public sealed class SaveKillTests : IDisposable
             game.WaitForExit();
             killed++;
 
-            var stray = Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Where(n => !ExpectedFiles.Contains(n)).ToList();
+            var stray = Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Where(n => !ExpectedFiles.Contains(n) && !SessionLogs.IsEarlierSessionName(n!, DataFolder.LogFileName)).ToList();
             Assert.True(stray.Count == 0, $"kill {kill} left " + string.Join(", ", stray));
             var now = LoadsCleanly(kill);
             now.AssertNotBehind(last, $"kill {kill}, the save after the kill");

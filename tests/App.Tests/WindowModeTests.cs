@@ -101,6 +101,22 @@ public sealed class WindowModeTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_said_and_fails_the_run()
+    {
+        Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
+        RushCrossing.Tests.Shared.WindowTestLock.Take();
+        // A file where the picture's folder should be: no system lets the picture be written there.
+        string blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        string shot = Path.Combine(blocker, "shot.png");
+        var (code, output) = RunApp(null, "--showcase", "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--mute");
+        if (code == 1 && output.Contains("no display", StringComparison.Ordinal)) Skip.If(true, "the display went away during the test: " + output);
+        Assert.True(code == 1, output);
+        Assert.Contains($"The screenshot {shot} was not saved", output, StringComparison.Ordinal);
+        Assert.Contains("cannot save the image", output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void Without_a_display_the_window_mode_says_why_and_fails()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is the X server's, on Linux");

@@ -2,6 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
+using RushCrossing.Engine.Time;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game;
@@ -40,7 +41,9 @@ public abstract class WindowShotTests : IDisposable
     {
         Skip.IfNot(RaylibWindow.HasDisplay(out string reason), reason);
         RushCrossing.Tests.Shared.WindowTestLock.Take();
-        var host = DesktopHost.Open(new HostOptions { DataDirectory = Dir, Seed = 5 });
+        // The game's time moves a sixtieth of a second a frame, drawn as fast as the machine can,
+        // so every test sees the same moments after the same frames, loaded machine or not.
+        var host = DesktopHost.Open(new HostOptions { DataDirectory = Dir, Seed = 5 }, new WindowOptions { TargetFrameRate = 0 }, new ManualClock());
         Skip.If(host == null, "the window did not open");
         try
         {
@@ -62,11 +65,11 @@ public abstract class WindowShotTests : IDisposable
         }
     }
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of real time, so animations settle.</summary>
+    /// <summary>Runs frames for <paramref name="seconds"/> of the game's time, so animations settle.</summary>
     protected static void RunFor(DesktopHost host, double seconds)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until) host.RunFrame();
+        double until = host.Runtime.Time.RealtimeSinceStartup + seconds - 1e-6;
+        while (host.Runtime.Time.RealtimeSinceStartup < until) host.RunFrame();
     }
 
     /// <summary>The window pixel (rows from the top) of a spot of a widget, given as fractions of its rectangle.</summary>

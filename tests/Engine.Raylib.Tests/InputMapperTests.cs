@@ -22,9 +22,14 @@ public sealed class InputMapperTests : IDisposable
         public bool PointerDown { get; set; }
         public float Wheel { get; set; }
 
+        /// <summary>The mouse button's presses and releases in the poll, as the window system reports them.</summary>
+        public readonly Queue<bool> PointerEdges = new();
+
         public Key NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : Key.None;
 
         public bool IsKeyDown(Key key) => Down.Contains(key);
+
+        public bool NextPointerEdge(out bool pressed) => PointerEdges.TryDequeue(out pressed);
     }
 
     /// <summary>One poll's events, as the input phase will see them.</summary>
@@ -72,14 +77,83 @@ public sealed class InputMapperTests : IDisposable
         Assert.Contains(up, e => e.Kind == InputKind.KeyUp && e.Key == Key.Space);
     }
 
-    [Fact]
-    public void A_space_tap_within_one_frame_still_presses_and_releases_once()
+    /// <summary>The events of each frame, shortly: "KeyDown Escape", "PointerDown (270, 480)".</summary>
+    private static string Describe(List<InputEvent> events) => string.Join(", ", events.Where(e => e.Kind != InputKind.PointerMove).Select(e =>
+        e.Kind is InputKind.KeyDown or InputKind.KeyUp ? $"{e.Kind} {e.Key}" : $"{e.Kind} ({e.Position.X}, {e.Position.Y})"));
+
+    // Presses and releases that all land between two polls come out one edge per frame, in order.
+    [Theory]
+    [InlineData("click", "PointerDown (100, 800)", "PointerUp (100, 800)", "")]
+    [InlineData("two clicks", "PointerDown (100, 800)", "PointerUp (100, 800)", "PointerDown (100, 800)", "PointerUp (100, 800)", "")]
+    [InlineData("space tap", "KeyDown Space, PointerDown (270, 480)", "KeyUp Space, PointerUp (270, 480)", "")]
+    [InlineData("two Esc taps", "KeyDown Escape", "KeyUp Escape", "KeyDown Escape", "KeyUp Escape", "")]
+    [InlineData("F11 and P taps", "KeyDown F11, KeyDown P", "KeyUp F11, KeyUp P", "")]
+    [InlineData("Esc let go and pressed again", "KeyUp Escape", "KeyDown Escape", "")]
+    public void Every_press_within_one_poll_counts_and_lasts_a_frame(string poll, params string[] frames)
     {
+        raw.PointerFromTopLeft = new Vector2(100f, 160f);
         Poll();
-        raw.Pressed.Enqueue(Key.Space); // down and up again before the poll ended
-        var events = Poll();
-        Assert.Equal(new[] { InputKind.KeyDown, InputKind.KeyUp, InputKind.PointerDown, InputKind.PointerUp }, events.Select(e => e.Kind));
-        Assert.False(host.Runtime.Input.IsPointerDown);
+        switch (poll)
+        {
+            case "click":
+                raw.PointerEdges.Enqueue(true);
+                raw.PointerEdges.Enqueue(false);
+                break;
+            case "two clicks":
+                foreach (bool edge in new[] { true, false, true, false }) raw.PointerEdges.Enqueue(edge);
+                break;
+            case "space tap":
+                raw.Pressed.Enqueue(Key.Space);
+                break;
+            case "two Esc taps":
+                raw.Pressed.Enqueue(Key.Escape);
+                raw.Pressed.Enqueue(Key.Escape);
+                break;
+            case "F11 and P taps":
+                raw.Pressed.Enqueue(Key.F11);
+                raw.Pressed.Enqueue(Key.P);
+                break;
+            case "Esc let go and pressed again":
+                KeyDown(Key.Escape);
+                Poll();
+                raw.Pressed.Enqueue(Key.Escape); // still held at the poll, but pressed anew in it
+                break;
+        }
+        var seen = new List<string>();
+        for (int i = 0; i < frames.Length; i++)
+        {
+            seen.Add(Describe(Poll()));
+            // A press handed to the game is held for its whole frame.
+            if (seen[^1].Contains("PointerDown")) Assert.True(host.Runtime.Input.IsPointerDown);
+            if (seen[^1].Contains("KeyDown Escape")) Assert.True(host.Runtime.Input.GetKeyDown(Key.Escape) && host.Runtime.Input.GetKey(Key.Escape));
+        }
+        Assert.Equal(frames, seen);
+        Assert.Equal(poll.StartsWith("F11", StringComparison.Ordinal), mapper.FullscreenRequested);
+    }
+
+    [Fact]
+    public void A_flood_of_clicks_in_one_poll_waits_in_bounds_and_ends_in_the_buttons_state()
+    {
+        raw.PointerFromTopLeft = new Vector2(100f, 160f);
+        Poll();
+        // Twenty clicks and a press that stays: more than the mapper keeps waiting.
+        for (int i = 0; i < 20; i++)
+        {
+            raw.PointerEdges.Enqueue(true);
+            raw.PointerEdges.Enqueue(false);
+        }
+        raw.PointerEdges.Enqueue(true);
+        raw.PointerDown = true;
+        int downs = 0, ups = 0;
+        for (int frame = 0; frame < 3 * InputMapper.WaitingPerSource; frame++)
+        {
+            var events = Poll();
+            downs += events.Count(e => e.Kind == InputKind.PointerDown);
+            ups += events.Count(e => e.Kind == InputKind.PointerUp);
+        }
+        Assert.InRange(downs, 2, InputMapper.WaitingPerSource);
+        Assert.Equal(downs - 1, ups);
+        Assert.True(host.Runtime.Input.IsPointerDown);
     }
 
     [Fact]
@@ -109,7 +183,6 @@ public sealed class InputMapperTests : IDisposable
         Assert.True(mapper.ScreenshotRequested);
         Assert.True(host.Runtime.Input.GetKeyDown(Key.Escape));
         // A key held over several polls goes down once.
-        raw.Pressed.Enqueue(Key.Escape);
         Assert.DoesNotContain(Poll(), e => e.Kind == InputKind.KeyDown);
         raw.Down.Clear();
         Assert.Equal(2, Poll().Count(e => e.Kind == InputKind.KeyUp));

@@ -153,7 +153,7 @@ internal sealed class KillCampaign
         {
             string name = Path.GetFileName(file);
             if (name.EndsWith(".tmp", StringComparison.Ordinal)) temps++;
-            if (!ExpectedFiles.Contains(name)) Fault(number, $"a stray file after the kill: {name}");
+            if (!ExpectedFiles.Contains(name) && !SessionLogs.IsEarlierSessionName(name, DataFolder.LogFileName)) Fault(number, $"a stray file after the kill: {name}");
         }
         if (temps > 0) tempLeft++;
         mostTemps = Math.Max(mostTemps, temps);

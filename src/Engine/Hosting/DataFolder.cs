@@ -37,7 +37,7 @@ public static class DataFolder
             : Path.Combine(home, ".local", "share", "rush-crossing");
     }
 
-    /// <summary>Makes the data folder, opens the log file there and returns the preference store
+    /// <summary>Makes the data folder, opens this session's log file there and returns the preference store
     /// saved in it. A folder that cannot be made or written to is said in one line, and progress
     /// is then kept for this session only.</summary>
     public static PreferenceStore Open(string folder)
@@ -61,7 +61,7 @@ public static class DataFolder
         {
             return PreferenceStore.ForSessionOnly($"the data folder {folder} does not take new files ({e.Message}), so neither saves nor the log file can be written");
         }
-        Log.OpenFile(Path.Combine(folder, LogFileName));
+        SessionLogs.Open(Path.Combine(folder, LogFileName));
         var store = new PreferenceStore(Path.Combine(folder, PreferencesFileName));
         if (store.SessionOnlyReason == null) Log.Info($"saved progress goes to {store.FilePath}");
         return store;

@@ -106,4 +106,39 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(log.Infos, l => l.Contains($"saved progress goes to {Path.Combine(folder, DataFolder.PreferencesFileName)}"));
         Assert.True(File.Exists(Path.Combine(folder, DataFolder.LogFileName)));
     }
+
+    [Fact]
+    public void Each_session_writes_its_own_log_and_only_the_newest_earlier_ones_are_kept()
+    {
+        string folder = Path.Combine(dir, "data");
+        string current = Path.Combine(folder, DataFolder.LogFileName);
+        var first = new DateTime(2026, 12, 24, 6, 0, 0, DateTimeKind.Utc);
+        const int sessions = SessionLogs.Kept + 3;
+        for (int i = 1; i <= sessions; i++)
+        {
+            using (new HeadlessHost(new HostOptions { DataDirectory = folder }))
+                Log.Info($"this is session {i}");
+            // The folder's clock may not tell sessions a millisecond apart: give each its own hour.
+            File.SetLastWriteTimeUtc(current, first.AddHours(i));
+        }
+        // An empty log (a session that wrote nothing) is not worth a file of its own.
+        File.WriteAllText(current, "");
+        using (new HeadlessHost(new HostOptions { DataDirectory = folder }))
+            Log.Info("the last session");
+
+        string now = File.ReadAllText(current);
+        Assert.Contains("the last session", now);
+        Assert.DoesNotContain("this is session", now);
+        var earlier = SessionLogs.List(current);
+        Assert.Equal(SessionLogs.Kept, earlier.Count);
+        for (int k = 0; k < earlier.Count; k++)
+        {
+            int session = sessions - SessionLogs.Kept + k;
+            Assert.Equal($"rush-crossing.{first.AddHours(session):yyyyMMdd'T'HHmmss}000Z.log", Path.GetFileName(earlier[k]));
+            string text = File.ReadAllText(earlier[k]);
+            Assert.Contains($"this is session {session}", text);
+            Assert.DoesNotContain($"this is session {session + 1}", text);
+        }
+        Assert.Equal(SessionLogs.Kept + 1, Directory.GetFiles(folder, "*.log").Length);
+    }
 }
