@@ -2,7 +2,11 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Raylib.Showcase;
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Resources.Scene;
+using RushCrossing.Game.Resources.Sounds;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.App;
 

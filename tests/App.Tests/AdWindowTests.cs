@@ -1,5 +1,6 @@
 using RushCrossing.Engine.Raylib;
-using RushCrossing.Game;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.App.Tests;
 

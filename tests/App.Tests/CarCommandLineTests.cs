@@ -1,5 +1,5 @@
 using RushCrossing.Engine.Core;
-using RushCrossing.Game;
+using RushCrossing.Game.Controls;
 
 namespace RushCrossing.App.Tests;
 

@@ -4,7 +4,8 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game;
+using RushCrossing.Game.Resources.Scene;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.App.Tests;
 

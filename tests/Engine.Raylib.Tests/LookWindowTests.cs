@@ -2,7 +2,11 @@ using System.Runtime.CompilerServices;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Scene;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Engine.Raylib.Tests;
 

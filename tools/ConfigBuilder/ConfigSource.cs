@@ -1,6 +1,6 @@
-using RushCrossing.Game;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.ConfigBuilder;
 

@@ -7,8 +7,14 @@ using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Run;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Autoplay;
 
 /// <summary>Plays the game with the player's own inputs: it presses and releases the play area to
 /// brake and drive, clicks the sprint button when the gauge is full, and clicks through the home,

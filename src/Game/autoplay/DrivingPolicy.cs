@@ -1,7 +1,9 @@
 using System.Numerics;
 using RushCrossing.Engine.Physics;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.World;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Autoplay;
 
 /// <summary>The autopilot's driving decision: look a short while ahead, with the traffic driving on
 /// at its speed, and keep driving while a stop would still come in time; brake as soon as driving

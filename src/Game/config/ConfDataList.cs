@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 // The records of "ConfDataList.bytes". The field numbers are the file's format; ConfigDecoder
 // reads and writes them. Fields the game does not know are skipped while reading: the game never

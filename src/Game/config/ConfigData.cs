@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>The configuration records by id. The game reads its tables by position through
 /// DataServer.configData; these dictionaries are only for tools and lookups by id.</summary>

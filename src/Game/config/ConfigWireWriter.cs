@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>Writes the configuration root in the protocol-buffer wire format: records in list order,
 /// each record's fields in number order, fields at 0 left out as optional fields at their default

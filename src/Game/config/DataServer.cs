@@ -1,8 +1,12 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>The player's economy and progress while the game runs, and the tuning values taken
 /// from the configuration. Every change of a saved value is written to the store at once; a

@@ -1,7 +1,7 @@
 using System.Globalization;
 using RushCrossing.Engine.Storage;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>The only path to the preference store. The key strings are the saved format: a build
 /// that reads an existing player's progress must use them exactly.</summary>

@@ -1,6 +1,7 @@
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Controls;
 
 /// <summary>The pause screen's switch of toggle braking; it sits beside the screen's own class.</summary>
 public class PauseOptions : AutoLoadMonoBehaviour

@@ -2,8 +2,12 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Run;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Controls;
 
 /// <summary>The desktop's way into the pause screen during a run: Esc, P, a gamepad's Start button,
 /// the HUD's pause button, or the window losing focus. From the pause screen the same keys resume.

@@ -1,4 +1,6 @@
-namespace RushCrossing.Game;
+using RushCrossing.Game.Config;
+
+namespace RushCrossing.Game.Controls;
 
 /// <summary>The player's control settings for a run.</summary>
 public static class RunSettings

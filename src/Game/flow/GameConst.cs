@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>Start-up constants of an early tuning. Nothing reads them: the live values are
 /// DataServer's and the start position is MyCar.initPlayerPos.</summary>

@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>Event names; nothing sends this one.</summary>
 public static class GameEvent

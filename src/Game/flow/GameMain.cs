@@ -4,8 +4,11 @@ using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>The scene root component: start-up, the loading queue's pump, the offline stamps and
 /// the scene references every other part reaches through GameManager.main.</summary>

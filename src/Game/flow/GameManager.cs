@@ -4,8 +4,14 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>The hub of the game: map, player's car, scene root and game state. Every change of
 /// the game's phase goes through <see cref="ChangeGameState"/>.</summary>

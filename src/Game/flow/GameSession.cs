@@ -1,4 +1,12 @@
-namespace RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
+
+namespace RushCrossing.Game.Flow;
 
 /// <summary>The game's statics live for the process, but a runtime (a host and its scene) can end and
 /// a new one start in the same process: every end-to-end test boots the game again. This is the one

@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>The current phase of the game; every per-frame part reads it.</summary>
 public sealed class GameState

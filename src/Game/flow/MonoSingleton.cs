@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>One shared scene component: the one found in the scene, or a new one on its own object
 /// under "Boot", which survives scene loads.</summary>

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>Fetches one file or URL, polling once per frame, hands the finished request to its
 /// callback and then removes itself. Its object stays.</summary>

@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>One shared instance of a plain class, made on first use without a lock.</summary>
 public class Singleton<T> where T : Singleton<T>, new()

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Flow;
 
 /// <summary>One shared instance of a plain class, made on first use under a lock.</summary>
 public class SingletonClass<T> where T : class, new()

@@ -4,7 +4,7 @@ using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>A visual effect from "Game/effect/", placed, timed and ended by itself or its owner.
 /// Effects are not pooled: each play is a new copy, destroyed at its end.</summary>

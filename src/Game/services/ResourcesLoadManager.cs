@@ -1,7 +1,7 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>Loads resources by path in the background and serves every waiting caller in the
 /// frame they arrive. Overlapping requests for one path share one record; records are recycled.

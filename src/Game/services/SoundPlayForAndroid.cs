@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>The bridge to Android's platform sound pool. A name plays from its next call on once
 /// the pool has loaded it; nothing is played by the call that loads it.</summary>

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>Shows the frame rate on the label of its object, measured over windows of at least
 /// <see cref="f_UpdateInterval"/> seconds of real time.</summary>

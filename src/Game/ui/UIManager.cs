@@ -1,8 +1,9 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>The screen registry: opens a screen by its resource path ("UI/" and the screen's name),
 /// remembers the open screens by path, and closes one or all. An entry stays after its screen closed

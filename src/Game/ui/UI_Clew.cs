@@ -3,8 +3,9 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>The floating-message layer. Any part of the game shows a rising, fading text with
 /// <see cref="Show"/>; without a live layer the call does nothing. Messages are drawn by pooled

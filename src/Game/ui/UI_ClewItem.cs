@@ -4,7 +4,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>One floating message: a label that rises 100 units in a second and fades out in its
 /// second half. Its two tweens are made on its first message and replayed for every later one.</summary>

@@ -3,8 +3,11 @@ using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.Tweening;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.World;
 
 /// <summary>The player's car: drives forward by itself, brakes while the screen is pressed, fills the
 /// anger gauge, sprints, and carries the run's score and revives.</summary>

@@ -3,6 +3,8 @@ using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Resources.Ads;
 
 namespace RushCrossing.Game.Tests.Ads;
 

@@ -5,7 +5,11 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
-using TrafficCar = RushCrossing.Game.Car;
+using TrafficCar = RushCrossing.Game.World.Car;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.PlayerCar;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.PlayerCar;
 
@@ -60,7 +63,7 @@ public sealed class DrivingPolicyTests : IDisposable
     public void Wrecks_are_no_danger()
     {
         Crossing(-20f, 12f, 15f);
-        RushCrossing.Game.Car.curShowCars[0].isDead = true;
+        RushCrossing.Game.World.Car.curShowCars[0].isDead = true;
         Assert.False(policy.ShouldBrake(rig.Car));
     }
 }

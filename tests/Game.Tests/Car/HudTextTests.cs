@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.Game.Tests.PlayerCar;
 

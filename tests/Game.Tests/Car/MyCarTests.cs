@@ -1,6 +1,10 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
-using static RushCrossing.Game.SoundManager;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.World;
+using static RushCrossing.Game.Services.SoundManager;
 
 namespace RushCrossing.Game.Tests.PlayerCar;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Scene;
-using static RushCrossing.Game.SoundManager;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.World;
+using static RushCrossing.Game.Services.SoundManager;
 
 namespace RushCrossing.Game.Tests.PlayerCar;
 
@@ -41,7 +45,7 @@ public sealed class NearMissTests : IDisposable
     private MyCar Car => rig.Car;
 
     /// <summary>A car that drives into the zone beside the player, then out of it again.</summary>
-    private RushCrossing.Game.Car PassBy(int id = 2, bool wreck = false, Action? whileInside = null)
+    private RushCrossing.Game.World.Car PassBy(int id = 2, bool wreck = false, Action? whileInside = null)
     {
         var car = rig.Traffic(id, Car.Transform.LocalPosition + new Vector3(30f, 0f, 0f));
         rig.Host.RunFrames(1);

@@ -1,4 +1,5 @@
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Services;
 
 namespace RushCrossing.Game.Tests.PlayerCar;
 

@@ -1,6 +1,13 @@
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.UI;
-using static RushCrossing.Game.SoundManager;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Run;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
+using static RushCrossing.Game.Services.SoundManager;
 
 namespace RushCrossing.Game.Tests.PlayerCar;
 

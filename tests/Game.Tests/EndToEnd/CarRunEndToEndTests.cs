@@ -1,4 +1,10 @@
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 
@@ -51,7 +57,7 @@ public sealed class CarRunEndToEndTests
             boot.Release();
         }
         Assert.True(smashed, "the sprint smashed nothing");
-        Assert.Contains(RushCrossing.Game.Car.curShowCars, c => c.isDead);
+        Assert.Contains(RushCrossing.Game.World.Car.curShowCars, c => c.isDead);
 
         // Standing on a road without shield or sprint: the next car kills.
         Assert.True(boot.Until(() => !car.dazhao && !car.Invincible, 5));
@@ -104,7 +110,7 @@ public sealed class CarRunEndToEndTests
             if (car.state == MyCar.MoveType.move)
             {
                 float stop = car.speed * car.speed / (2f * braking);
-                bool roadAhead = RushCrossing.Game.Car.curShowCars.Any(c => !c.isDead && c.Transform.LocalPosition.Z - z is > 0f and < 40f
+                bool roadAhead = RushCrossing.Game.World.Car.curShowCars.Any(c => !c.isDead && c.Transform.LocalPosition.Z - z is > 0f and < 40f
                     && MathF.Abs(c.Transform.LocalPosition.Z - z - stop) < 1f);
                 if (roadAhead) boot.Press();
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Services;
 
 namespace RushCrossing.Game.Tests.Flow;
 

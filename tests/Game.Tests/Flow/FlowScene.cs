@@ -2,6 +2,8 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
 
 namespace RushCrossing.Game.Tests.Flow;
 

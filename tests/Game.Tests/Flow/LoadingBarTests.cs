@@ -1,5 +1,7 @@
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.Game.Tests.Flow;
 

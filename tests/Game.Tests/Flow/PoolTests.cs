@@ -1,5 +1,6 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Services;
 
 namespace RushCrossing.Game.Tests.Flow;
 

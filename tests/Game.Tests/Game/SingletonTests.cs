@@ -1,5 +1,6 @@
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.Game.Tests.Game;
 

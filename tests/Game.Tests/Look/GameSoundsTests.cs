@@ -1,5 +1,7 @@
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Hosting;
+using RushCrossing.Game.Resources.Sounds;
+using RushCrossing.Game.Services;
 
 namespace RushCrossing.Game.Tests.Look;
 

@@ -4,6 +4,9 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Resources.Effects;
+using RushCrossing.Game.Resources.Look;
+using RushCrossing.Game.Resources.World;
 
 namespace RushCrossing.Game.Tests.Look;
 

@@ -4,6 +4,8 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.Look;
+using RushCrossing.Game.Resources.World;
 
 namespace RushCrossing.Game.Tests.Look;
 

@@ -5,6 +5,10 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.UI;
 using static RushCrossing.Game.Tests.Screens.ScreenProbe;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.Game.Tests.Screens;
 
@@ -261,7 +265,7 @@ public sealed class HomeScreenTests
     }
 
     private static List<Strengthen> ShippedRows() =>
-        RushCrossing.Game.ConfigDecoder.Decode(Config.ConfigFixtures.ShippedBytes(), out _)!.StrengthenList;
+        RushCrossing.Game.Config.ConfigDecoder.Decode(Config.ConfigFixtures.ShippedBytes(), out _)!.StrengthenList;
 
     [Fact]
     public void Only_the_home_screen_s_sound_button_shows_at_home_and_in_a_run()

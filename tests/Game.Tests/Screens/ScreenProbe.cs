@@ -2,6 +2,9 @@ using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Tests.EndToEnd;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Screens;
 

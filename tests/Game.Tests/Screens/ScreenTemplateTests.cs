@@ -3,6 +3,11 @@ using System.Text;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Resources.Screens;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.Game.Tests.Screens;
 

@@ -3,6 +3,10 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.EndToEnd;
 using static RushCrossing.Game.Tests.Screens.ScreenProbe;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.Screens;
 

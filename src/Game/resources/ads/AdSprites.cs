@@ -1,7 +1,8 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Resources.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ads;
 
 /// <summary>The advertisement cards' own sprites, painted into the game's UI atlas while it is built:
 /// the header band of the cards, the banner's face, the "Ad" tag and the video badge.</summary>

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>The few shared materials of the world and the way a model part is put on an object.
 /// Models carry their colours in their vertices, so nearly everything draws with one lit white

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Resources.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Run;
 
 /// <summary>The run HUD's own sprites, painted into the game's UI atlas while it is built.</summary>
 public static class HudSprites

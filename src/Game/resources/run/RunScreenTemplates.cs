@@ -3,8 +3,12 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Run;
 
 /// <summary>The ready countdown, the run HUD and the pause screen under their UI/ paths, laid out
 /// portrait on the 720 × 1280 root (origin at the centre, y up).</summary>

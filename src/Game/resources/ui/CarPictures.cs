@@ -4,7 +4,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The shop's car pictures "car_1" to "car_14": each car's own model, rendered flat-shaded
 /// in a three-quarter view into the atlas, so the shop shows exactly the car the player will drive.</summary>

@@ -2,8 +2,10 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Resources.Ads;
+using RushCrossing.Game.Resources.Run;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The game's one UI atlas, painted in code the first time a screen asks for it: buttons,
 /// panels, bars, icons, medals and a picture of every car. The run HUD and the advertisement cards

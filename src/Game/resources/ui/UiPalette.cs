@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The colours of the game's screens: bright, flat and a little warm, like the world.</summary>
 public static class UiPalette

@@ -3,8 +3,12 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The car shop: a strip of the shop's cars centred one at a time, with the centred car's
 /// performance and one action (in use, use, buy for coins, or unlock by advertisement). Cars are

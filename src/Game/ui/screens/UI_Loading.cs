@@ -2,8 +2,10 @@ using System.Globalization;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The first screen: a bar that fills in one second, then the home screen. It is part of
 /// the start-up scene and starts itself. Should the configuration still be on its way when the bar

@@ -6,8 +6,12 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The home screen: start a run, buy upgrades, claim the daily rewards paid by rewarded
 /// advertisements, switch mode and sound, open the shop and the leaderboard; the coin count counts

@@ -2,8 +2,13 @@ using System.Globalization;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The run's HUD: the full-screen press area that brakes, the score, coins, distance or
 /// level, speed, the anger gauge and the sprint button.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>One leaderboard entry.</summary>
 public sealed class RankData
