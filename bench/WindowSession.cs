@@ -5,7 +5,6 @@ using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Resources.Scene;
-using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Benchmarks;
 

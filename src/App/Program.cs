@@ -3,10 +3,9 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Raylib.Showcase;
 using RushCrossing.Game.Autoplay;
-using RushCrossing.Game.Controls;
+using RushCrossing.Game.Config;
 using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Resources.Sounds;
-using RushCrossing.Game.Ui;
 
 namespace RushCrossing.App;
 

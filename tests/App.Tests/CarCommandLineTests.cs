@@ -1,5 +1,5 @@
 using RushCrossing.Engine.Core;
-using RushCrossing.Game.Controls;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.App.Tests;
 

@@ -5,7 +5,6 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Resources.Scene;
-using RushCrossing.Game.Ui;
 
 namespace RushCrossing.App.Tests;
 

@@ -6,7 +6,6 @@ using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Scene;
-using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Engine.Raylib.Tests;
 

@@ -1,6 +1,4 @@
-using RushCrossing.Game.Config;
-
-namespace RushCrossing.Game.Controls;
+namespace RushCrossing.Game.Config;
 
 /// <summary>The player's control settings for a run.</summary>
 public static class RunSettings

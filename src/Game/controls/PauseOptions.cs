@@ -1,4 +1,5 @@
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Config;
 using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Controls;

@@ -1,6 +1,5 @@
 using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Config;
-using RushCrossing.Game.Controls;
 using RushCrossing.Game.Services;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;

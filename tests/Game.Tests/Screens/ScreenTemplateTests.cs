@@ -4,6 +4,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
+using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Resources.Screens;
 using RushCrossing.Game.Resources.Ui;
 using RushCrossing.Game.Ui;

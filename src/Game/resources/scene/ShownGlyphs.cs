@@ -2,7 +2,7 @@ using RushCrossing.Game.Resources.Ads;
 using RushCrossing.Game.Resources.Run;
 using RushCrossing.Game.Resources.Screens;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.Resources.Scene;
 
 /// <summary>Every fixed text the game shows, so a window can load its fonts with all their glyphs
 /// before the first frame (texts that change, like scores, are digits and signs listed here too).

@@ -1,8 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game.Resources.Ui;
 
-namespace RushCrossing.Game.Resources.Ads;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The advertisement cards' own sprites, painted into the game's UI atlas while it is built:
 /// the header band of the cards, the banner's face, the "Ad" tag and the video badge.</summary>

@@ -2,8 +2,6 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Resources.Ads;
-using RushCrossing.Game.Resources.Run;
 
 namespace RushCrossing.Game.Resources.Ui;
 

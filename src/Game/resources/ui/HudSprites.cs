@@ -1,8 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game.Resources.Ui;
 
-namespace RushCrossing.Game.Resources.Run;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The run HUD's own sprites, painted into the game's UI atlas while it is built.</summary>
 public static class HudSprites

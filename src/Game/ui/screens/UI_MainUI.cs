@@ -4,7 +4,6 @@ using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
-using RushCrossing.Game.Controls;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 
