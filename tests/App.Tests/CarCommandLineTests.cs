@@ -12,7 +12,7 @@ public sealed class CarCommandLineTests : IDisposable
     public void Dispose()
     {
         Log.EchoToStandardError = true;
-        RunSettings.Reset();
+        RunSettings.ResetForNewSession();
         Directory.Delete(dir, recursive: true);
     }
 

@@ -37,6 +37,8 @@ public sealed class Autopilot : Component
 
     private static Autopilot? current;
 
+    static Autopilot() => GameSession.Register(ResetForNewSession);
+
     private readonly DrivingPolicy policy = new();
     private readonly List<UIButton> buttons = new();
     private readonly List<int> finishedScores = new();
@@ -72,7 +74,7 @@ public sealed class Autopilot : Component
     }
 
     /// <summary>Forgets the autopilot of a previous runtime.</summary>
-    public static void ResetForNewRuntime() => current = null;
+    public static void ResetForNewSession() => current = null;
 
     protected override void OnDestroy()
     {

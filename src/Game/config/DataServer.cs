@@ -21,7 +21,11 @@ public static class DataServer
     }
 
     // Every static starts from ResetForNewSession, the one place that holds the values before Init.
-    static DataServer() => ResetForNewSession();
+    static DataServer()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
 
     /// <summary>Points for smashing a traffic car, by the traffic car's kind.</summary>
     public static List<int> carScore;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RushCrossing.Engine.Storage;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.Game.Config;
 
@@ -27,6 +28,11 @@ public static class LocalDataSave
 
     // Depth of the open Batch scopes; while above 0 changes are set but not yet written.
     private static int batchDepth;
+
+    static LocalDataSave() => GameSession.Register(ResetForNewSession);
+
+    /// <summary>A new runtime starts outside any batch.</summary>
+    internal static void ResetForNewSession() => batchDepth = 0;
 
     /// <summary>Stores an int and flushes at once (at the end of the open <see cref="Batch"/>, if
     /// any), so the store always holds the last value written.</summary>

@@ -1,3 +1,5 @@
+using RushCrossing.Game.Flow;
+
 namespace RushCrossing.Game.Config;
 
 /// <summary>The player's control settings for a run.</summary>
@@ -8,6 +10,8 @@ public static class RunSettings
 
     /// <summary>Turned on by the command line for this session, whatever is saved.</summary>
     public static bool toggleBrakeFromCommandLine;
+
+    static RunSettings() => GameSession.Register(ResetForNewSession);
 
     /// <summary>Each press switches between braking and driving, for players who cannot hold a button.</summary>
     public static bool ToggleBrake => toggleBrakeFromCommandLine || LocalDataSave.GetIntData(ToggleBrakeKey) != 0;
@@ -20,5 +24,5 @@ public static class RunSettings
     }
 
     /// <summary>Forgets the session's choices, for a new runtime.</summary>
-    public static void Reset() => toggleBrakeFromCommandLine = false;
+    public static void ResetForNewSession() => toggleBrakeFromCommandLine = false;
 }

@@ -6,10 +6,26 @@ namespace RushCrossing.Game.Flow;
 /// DataServer's and the start position is MyCar.initPlayerPos.</summary>
 public static class GameConst
 {
-    public static Vector3 initPlayerPos = new(0f, 1.8f, 2f);
-    public static float mapHeight = 29f;
-    public static float playerMaxSpeed = 0.2f;
-    public static int cutDownAngerPerSecond = -150;
-    public static int addAngerPerSecond = 200;
-    public static int levelMaxAnger = 500;
+    public static Vector3 initPlayerPos;
+    public static float mapHeight;
+    public static float playerMaxSpeed;
+    public static int cutDownAngerPerSecond;
+    public static int addAngerPerSecond;
+    public static int levelMaxAnger;
+
+    static GameConst()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
+
+    internal static void ResetForNewSession()
+    {
+        initPlayerPos = new(0f, 1.8f, 2f);
+        mapHeight = 29f;
+        playerMaxSpeed = 0.2f;
+        cutDownAngerPerSecond = -150;
+        addAngerPerSecond = 200;
+        levelMaxAnger = 500;
+    }
 }

@@ -1,50 +1,24 @@
-using RushCrossing.Game.Autoplay;
-using RushCrossing.Game.Config;
-using RushCrossing.Game.Services;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
-using RushCrossing.Game.World;
-
 namespace RushCrossing.Game.Flow;
 
 /// <summary>The game's statics live for the process, but a runtime (a host and its scene) can end and
 /// a new one start in the same process: every end-to-end test boots the game again. This is the one
 /// reset a new runtime runs, first thing, before its start-up scene is built; after it no static of
 /// the game points into an earlier runtime.</summary>
+/// <remarks>Each type that keeps state in statics enlists its own <c>ResetForNewSession</c> here from its
+/// static constructor, beside the statics it resets, so a new static is reset where it is declared and
+/// nowhere else. A type never touched has nothing to forget: its statics still hold their first values.</remarks>
 public static class GameSession
-{
-    /// <summary>Forgets what the game kept of an earlier runtime. A flat list, one line per class that
-    /// keeps state in statics: whoever adds such a static adds its reset here.</summary>
-    public static void ResetForNewRuntime()
-    {
-        // Every shared instance of the three holders: GameManager, ResManager, GoogleMobileAdsMananger.
-        HolderResets.ResetAll();
-        UIManager.ResetForNewSession();
-        UI_Clew.ResetForNewSession();
-        Car.ResetForNewSession();
-        ResourcesLoadManager.ResetForNewSession();
-        DataServer.ResetForNewSession();
-        UI_Loading.ResetForNewSession();
-        UI_LoginUI.ResetForNewSession();
-        UI_ChangeCar.ResetForNewSession();
-        RunSettings.Reset();
-        Autopilot.ResetForNewRuntime();
-        SoundPlayForAndroid.ResetInstance();
-    }
-}
-
-/// <summary>The resets of every holder type in use. Each closed holder type (one per class it holds)
-/// enlists its reset the first time it is touched, so none can be forgotten.</summary>
-internal static class HolderResets
 {
     private static readonly List<Action> Resets = new();
 
-    public static void Register(Action reset)
+    /// <summary>Enlists a type's reset; called once per type, from its static constructor (any thread).</summary>
+    internal static void Register(Action reset)
     {
         lock (Resets) Resets.Add(reset);
     }
 
-    public static void ResetAll()
+    /// <summary>Forgets what the game kept of an earlier runtime: runs every enlisted reset.</summary>
+    public static void ResetForNewRuntime()
     {
         Action[] all;
         lock (Resets) all = Resets.ToArray();

@@ -8,7 +8,7 @@ public class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
     private static T? mInstance;
 
-    static MonoSingleton() => HolderResets.Register(ResetForNewSession);
+    static MonoSingleton() => GameSession.Register(ResetForNewSession);
 
     public static T Instance
     {

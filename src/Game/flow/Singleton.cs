@@ -5,7 +5,7 @@ public class Singleton<T> where T : Singleton<T>, new()
 {
     private static T? _instance;
 
-    static Singleton() => HolderResets.Register(ResetForNewSession);
+    static Singleton() => GameSession.Register(ResetForNewSession);
 
     protected Singleton() => Init();
 

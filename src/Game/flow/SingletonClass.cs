@@ -9,7 +9,7 @@ public class SingletonClass<T> where T : class, new()
     private static readonly object _lock = new();
     private static T? _instance;
 
-    static SingletonClass() => HolderResets.Register(ResetForNewSession);
+    static SingletonClass() => GameSession.Register(ResetForNewSession);
 
     public static T Instance
     {

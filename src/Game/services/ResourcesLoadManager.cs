@@ -1,5 +1,6 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.Game.Services;
 
@@ -22,6 +23,8 @@ public static class ResourcesLoadManager
     public static int countInt;
 
     public static UILoadData? fUpdateData;
+
+    static ResourcesLoadManager() => GameSession.Register(ResetForNewSession);
 
     /// <summary>Asks for the resource at <paramref name="name"/>; joins the record already in flight
     /// for that path. Without a completion callback nothing happens.</summary>

@@ -1,4 +1,5 @@
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.Game.Services;
 
@@ -10,6 +11,8 @@ public sealed class SoundPlayForAndroid
 
     private static SoundPlayForAndroid? _instance;
 
+    static SoundPlayForAndroid() => GameSession.Register(ResetForNewSession);
+
     /// <summary>The platform pool; none until the platform layer supplies it.</summary>
     public IAudioCenter? soundObj;
 
@@ -19,7 +22,7 @@ public sealed class SoundPlayForAndroid
     public static SoundPlayForAndroid GetInstance() => _instance ??= new SoundPlayForAndroid();
 
     /// <summary>Forgets the shared instance, for a new runtime.</summary>
-    public static void ResetInstance() => _instance = null;
+    public static void ResetForNewSession() => _instance = null;
 
     public void PlaySound(string name, float volume, bool isAutoLoad)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.Game.Ui;
 
@@ -14,6 +15,10 @@ public class ShowFPS : Component
     public int i_Frames;
     public float f_Fps;
     public static UILabel? uiLabel;
+
+    static ShowFPS() => GameSession.Register(ResetForNewSession);
+
+    internal static void ResetForNewSession() => uiLabel = null;
 
     protected override void Start()
     {

@@ -13,6 +13,8 @@ public static class UIManager
     /// <summary>Screen path to the screen opened under it.</summary>
     public static readonly Dictionary<string, UI_Base> curShowUI = new(StringComparer.Ordinal);
 
+    static UIManager() => GameSession.Register(ResetForNewSession);
+
     /// <summary>Opens the screen at <paramref name="url"/> under the UI root and returns it; none
     /// when a live screen is registered under that path already, or when it cannot be opened.</summary>
     public static UI_Base? ShowUI(string url)

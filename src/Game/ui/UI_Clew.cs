@@ -15,6 +15,8 @@ public class UI_Clew : Component
     /// <summary>The live layer; set when the layer is created, cleared when it is destroyed.</summary>
     internal static UI_Clew? _instance;
 
+    static UI_Clew() => GameSession.Register(ResetForNewSession);
+
     /// <summary>The free items, used as a stack (taken from and put back at the end). The scene sets
     /// up at least one; the first is the template of new ones.</summary>
     public List<UI_ClewItem> items = new();

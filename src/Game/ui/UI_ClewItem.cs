@@ -3,6 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.Game.Ui;
 
@@ -13,7 +14,15 @@ public class UI_ClewItem : Component
     public delegate void CompleteCallBack(UI_ClewItem item);
 
     /// <summary>The colour of score bonuses: red 177, green 253, blue 2 of 255.</summary>
-    public static Color addScoreColor = new(0.69411767f, 0.99215686f, 0.007843138f, 1f);
+    public static Color addScoreColor;
+
+    static UI_ClewItem()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
+
+    internal static void ResetForNewSession() => addScoreColor = new(0.69411767f, 0.99215686f, 0.007843138f, 1f);
 
     public UILabel? label;
     public CompleteCallBack? completeFun;

@@ -31,6 +31,8 @@ public class Car : BaseCar
     /// <summary>Scratch reference used while spawning.</summary>
     public static Car? item;
 
+    static Car() => GameSession.Register(ResetForNewSession);
+
     /// <summary>Pool name of the car's object: "car_" and the model.</summary>
     public string name = "";
 

@@ -21,7 +21,15 @@ public class MyCar : BaseCar
     }
 
     /// <summary>The start position of every run, local to the unit layer.</summary>
-    public static Vector3 initPlayerPos = new(0f, 0.88f, 8f);
+    public static Vector3 initPlayerPos;
+
+    static MyCar()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
+
+    internal static void ResetForNewSession() => initPlayerPos = new(0f, 0.88f, 8f);
 
     /// <summary>Invincibility after a sprint has ended, in seconds.</summary>
     private const float AfterSprintInvincibility = 0.2f;

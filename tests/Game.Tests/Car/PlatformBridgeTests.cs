@@ -63,7 +63,7 @@ public sealed class PlatformBridgeTests
     {
         Log.EchoToStandardError = false;
         using var capture = Log.Capture();
-        SoundPlayForAndroid.ResetInstance();
+        SoundPlayForAndroid.ResetForNewSession();
         try
         {
             AndroidSoundPlay.PlaySound("click", "ui", 1f, false);
@@ -79,7 +79,7 @@ public sealed class PlatformBridgeTests
         }
         finally
         {
-            SoundPlayForAndroid.ResetInstance();
+            SoundPlayForAndroid.ResetForNewSession();
         }
     }
 

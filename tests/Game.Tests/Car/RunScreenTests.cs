@@ -25,7 +25,7 @@ public sealed class RunScreenTests : IDisposable
         rig.Main.uiRoot = root;
         rig.Main.uiCamer = root.uiCamera;
         UIManager.curShowUI.Clear();
-        RunSettings.Reset();
+        RunSettings.ResetForNewSession();
         RunScreenTemplates.Register(rig.Host.Runtime.Resources);
         rig.Host.RunFrames(1);
     }
@@ -33,7 +33,7 @@ public sealed class RunScreenTests : IDisposable
     public void Dispose()
     {
         UIManager.curShowUI.Clear();
-        RunSettings.Reset();
+        RunSettings.ResetForNewSession();
         rig.Dispose();
     }
 

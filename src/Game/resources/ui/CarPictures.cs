@@ -3,6 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.Game.Resources.Ui;
 
@@ -23,6 +24,14 @@ public static class CarPictures
     // One supersampled depth and colour buffer serves every picture; it goes once the last is painted.
     private static float[]? depthBuffer;
     private static Color[]? colorBuffer;
+
+    static CarPictures() => GameSession.Register(ResetForNewSession);
+
+    internal static void ResetForNewSession()
+    {
+        depthBuffer = null;
+        colorBuffer = null;
+    }
 
     public static void Paint(AtlasPainter painter)
     {

@@ -21,6 +21,8 @@ public class UI_ChangeCar : UI_Base
     /// <summary>The open shop, or none.</summary>
     public static UI_ChangeCar? instance;
 
+    static UI_ChangeCar() => GameSession.Register(ResetForNewSession);
+
     public UIButton? u_closeBtn;
     public UILabel? u_moneyLabel;
     public UIButton? u_leftBtn;

@@ -17,6 +17,8 @@ public class UI_Loading : UI_Base
     /// <summary>The live loading screen, for the start-up to report a failure to.</summary>
     internal static UI_Loading? instance;
 
+    static UI_Loading() => GameSession.Register(ResetForNewSession);
+
     public UILabel? u_pLabel;
     public UISprite? u_p1;
     public UISprite? u_p2;

@@ -28,6 +28,8 @@ public class UI_LoginUI : UI_Base
     /// <summary>Real time since start-up from which the bonus buttons may be used again; outlives the screen.</summary>
     public static float nextFuliRewardTime;
 
+    static UI_LoginUI() => GameSession.Register(ResetForNewSession);
+
     public UIButton? u_enterBtn;
     public UIButton? u_receiveBtn;
     public UIButton? u_fuliBtn;

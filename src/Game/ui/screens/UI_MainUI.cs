@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
@@ -14,7 +15,16 @@ namespace RushCrossing.Game.Ui.Screens;
 public class UI_MainUI : UI_Base
 {
     /// <summary>Text of the test label.</summary>
-    public static string testStr = "----";
+    public static string testStr;
+
+    static UI_MainUI()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
+
+    [MemberNotNull(nameof(testStr))]
+    internal static void ResetForNewSession() => testStr = "----";
 
     public UIEventListener? u_screenEvent;
 
