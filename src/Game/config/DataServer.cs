@@ -3,6 +3,7 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 

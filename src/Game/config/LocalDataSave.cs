@@ -1,6 +1,6 @@
 using System.Globalization;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Config;
 

@@ -1,4 +1,4 @@
-using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Config;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Flow;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Flow;
 

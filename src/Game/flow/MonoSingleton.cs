@@ -1,4 +1,5 @@
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Flow;
 

@@ -1,3 +1,5 @@
+using RushCrossing.Game.Session;
+
 namespace RushCrossing.Game.Flow;
 
 /// <summary>One shared instance of a plain class, made on first use without a lock.</summary>

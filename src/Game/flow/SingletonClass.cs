@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Flow;
 

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Services;
 

@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Services;
 

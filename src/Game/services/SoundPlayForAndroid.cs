@@ -1,5 +1,5 @@
 using RushCrossing.Engine.Core;
-using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Services;
 

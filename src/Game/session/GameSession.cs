@@ -1,4 +1,4 @@
-namespace RushCrossing.Game.Flow;
+namespace RushCrossing.Game.Session;
 
 /// <summary>The game's statics live for the process, but a runtime (a host and its scene) can end and
 /// a new one start in the same process: every end-to-end test boots the game again. This is the one

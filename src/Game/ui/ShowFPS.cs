@@ -2,7 +2,7 @@ using System.Globalization;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Ui;
 

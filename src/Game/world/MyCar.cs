@@ -6,6 +6,7 @@ using RushCrossing.Engine.Tweening;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.World;
 

@@ -4,6 +4,7 @@ using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Game;

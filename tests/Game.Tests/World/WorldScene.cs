@@ -5,6 +5,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.World;

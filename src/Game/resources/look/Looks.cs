@@ -2,7 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Resources.Look;
 

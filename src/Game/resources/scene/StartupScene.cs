@@ -15,6 +15,7 @@ using RushCrossing.Game.Resources.Screens;
 using RushCrossing.Game.Resources.Sounds;
 using RushCrossing.Game.Resources.World;
 using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Resources.Scene;

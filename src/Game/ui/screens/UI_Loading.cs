@@ -4,6 +4,7 @@ using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Ui.Screens;
 

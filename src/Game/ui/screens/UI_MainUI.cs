@@ -7,6 +7,7 @@ using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Ui.Screens;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Ui.Screens;
 
