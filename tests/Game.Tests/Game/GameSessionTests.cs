@@ -1,8 +1,14 @@
+using System.Numerics;
+using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Look;
 using RushCrossing.Game.Session;
 using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.Game;
 
@@ -50,6 +56,23 @@ public sealed class GameSessionTests
         Assert.True(service.IsAlive);
         Assert.Same(service.GameObject, GameObject.Find(nameof(SceneService)));
         GameSession.ResetForNewRuntime();
+    }
+
+    [Fact]
+    public void TheResetGivesTuningStaticsAndTintedMaterialsBackTheirFirstValues()
+    {
+        var start = MyCar.initPlayerPos;
+        var window = Looks.Window.color;
+        var label = UI_MainUI.testStr;
+        MyCar.initPlayerPos = new Vector3(1f, 2f, 3f);
+        Looks.Window.color = Color.red;
+        UI_MainUI.testStr = "changed";
+        RunSettings.toggleBrakeFromCommandLine = true;
+        GameSession.ResetForNewRuntime();
+        Assert.Equal(start, MyCar.initPlayerPos);
+        Assert.Equal(window, Looks.Window.color);
+        Assert.Equal(label, UI_MainUI.testStr);
+        Assert.False(RunSettings.toggleBrakeFromCommandLine);
     }
 
     [Fact]
