@@ -9,6 +9,8 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.Tests.Config;
+using RushCrossing.Game.Tests.EndToEnd;
 
 namespace RushCrossing.Game.Tests.Screens;
 

@@ -6,6 +6,7 @@ using RushCrossing.Game.Flow;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 using RushCrossing.Game.World;
+using RushCrossing.Game.Tests.Config;
 
 namespace RushCrossing.Game.Tests.Screens;
 

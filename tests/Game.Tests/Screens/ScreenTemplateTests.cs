@@ -9,6 +9,7 @@ using RushCrossing.Game.Resources.Screens;
 using RushCrossing.Game.Resources.Ui;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.Tests.Config;
 
 namespace RushCrossing.Game.Tests.Screens;
 
