@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.World;
+using RushCrossing.Game.Tests.World;
 
-namespace RushCrossing.Game.Tests.PlayerCar;
+namespace RushCrossing.Game.Tests.Autoplay;
 
 /// <summary>The autopilot's braking decision against traffic placed by hand.</summary>
 public sealed class DrivingPolicyTests : IDisposable

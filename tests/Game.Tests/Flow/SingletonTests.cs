@@ -2,7 +2,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game.Tests.Game;
+namespace RushCrossing.Game.Tests.Flow;
 
 public sealed class SingletonTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game.Tests.PlayerCar;
+namespace RushCrossing.Game.Tests.Services;
 
 public sealed class PlatformBridgeTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Services;
+using RushCrossing.Game.Tests.Flow;
 
-namespace RushCrossing.Game.Tests.Flow;
+namespace RushCrossing.Game.Tests.Services;
 
 public sealed class PoolTests : IDisposable
 {

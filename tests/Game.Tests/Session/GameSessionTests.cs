@@ -10,7 +10,7 @@ using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 using RushCrossing.Game.World;
 
-namespace RushCrossing.Game.Tests.Game;
+namespace RushCrossing.Game.Tests.Session;
 
 /// <summary>A second boot in the same process, as every end-to-end test makes one.</summary>
 public sealed class GameSessionTests

@@ -11,7 +11,7 @@ using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 using RushCrossing.Game.World;
 
-namespace RushCrossing.Game.Tests.PlayerCar;
+namespace RushCrossing.Game.Tests.World;
 
 /// <summary>A run without map or screens: the scene root with a camera, a sound player whose 23
 /// clips last 3 s each, the player's car (a 2 × 1 × 4 trigger box with a body) at the start in the

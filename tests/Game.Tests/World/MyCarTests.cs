@@ -6,7 +6,7 @@ using RushCrossing.Game.Services;
 using RushCrossing.Game.World;
 using static RushCrossing.Game.Services.SoundManager;
 
-namespace RushCrossing.Game.Tests.PlayerCar;
+namespace RushCrossing.Game.Tests.World;
 
 public sealed class MyCarTests : IDisposable
 {

@@ -7,7 +7,7 @@ using RushCrossing.Game.Services;
 using RushCrossing.Game.World;
 using static RushCrossing.Game.Services.SoundManager;
 
-namespace RushCrossing.Game.Tests.PlayerCar;
+namespace RushCrossing.Game.Tests.World;
 
 public sealed class NearMissTests : IDisposable
 {

@@ -8,7 +8,7 @@ using RushCrossing.Game.Resources.Effects;
 using RushCrossing.Game.Resources.Look;
 using RushCrossing.Game.Resources.World;
 
-namespace RushCrossing.Game.Tests.Look;
+namespace RushCrossing.Game.Tests.Resources.Look;
 
 /// <summary>Lighting, the sensor's displays and the effects, in a running (headless) scene.</summary>
 public sealed class SceneArtTests : IDisposable

@@ -11,7 +11,7 @@ using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 using RushCrossing.Game.Tests.Config;
 
-namespace RushCrossing.Game.Tests.Screens;
+namespace RushCrossing.Game.Tests.Resources.Screens;
 
 public sealed class ScreenTemplateTests : IDisposable
 {

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Game.Resources.Sounds;
 using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game.Tests.Look;
+namespace RushCrossing.Game.Tests.Resources.Sounds;
 
 /// <summary>The synthesised sounds: one for every kind, none clipping, music that loops cleanly and
 /// sits under the effects, horns that sound like different vehicles.</summary>

@@ -7,7 +7,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Resources.Look;
 using RushCrossing.Game.Resources.World;
 
-namespace RushCrossing.Game.Tests.Look;
+namespace RushCrossing.Game.Tests.Resources.World;
 
 /// <summary>The world's templates keep the measurements the game places them by.</summary>
 public sealed class WorldArtTests : IDisposable

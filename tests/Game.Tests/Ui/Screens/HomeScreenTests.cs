@@ -4,15 +4,15 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.UI;
-using static RushCrossing.Game.Tests.Screens.ScreenProbe;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 using RushCrossing.Game.Tests.Config;
 using RushCrossing.Game.Tests.EndToEnd;
+using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
 
-namespace RushCrossing.Game.Tests.Screens;
+namespace RushCrossing.Game.Tests.Ui.Screens;
 
 public sealed class HomeScreenTests
 {

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game.Tests.PlayerCar;
+namespace RushCrossing.Game.Tests.Ui.Screens;
 
 public sealed class HudTextTests : IDisposable
 {

@@ -1,15 +1,15 @@
 using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.EndToEnd;
-using static RushCrossing.Game.Tests.Screens.ScreenProbe;
 using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 using RushCrossing.Game.World;
+using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
 
-namespace RushCrossing.Game.Tests.Screens;
+namespace RushCrossing.Game.Tests.Ui.Screens;
 
 public sealed class ReviveScreenTests
 {

@@ -8,8 +8,9 @@ using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 using RushCrossing.Game.World;
 using static RushCrossing.Game.Services.SoundManager;
+using RushCrossing.Game.Tests.World;
 
-namespace RushCrossing.Game.Tests.PlayerCar;
+namespace RushCrossing.Game.Tests.Ui.Screens;
 
 /// <summary>The HUD, the pause and the ready countdown on a UI root of the virtual screen's size.</summary>
 public sealed class RunScreenTests : IDisposable

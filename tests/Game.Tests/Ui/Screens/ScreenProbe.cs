@@ -6,7 +6,7 @@ using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game.Tests.Screens;
+namespace RushCrossing.Game.Tests.Ui.Screens;
 
 /// <summary>Reading and driving the screens of a booted game by object name, as a player would.</summary>
 internal static class ScreenProbe

@@ -2,13 +2,13 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.EndToEnd;
-using static RushCrossing.Game.Tests.Screens.ScreenProbe;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 using RushCrossing.Game.World;
+using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
 
-namespace RushCrossing.Game.Tests.Screens;
+namespace RushCrossing.Game.Tests.Ui.Screens;
 
 public sealed class ShopScreenTests
 {
