@@ -3,7 +3,6 @@ using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Resources.Run;
 using RushCrossing.Game.Ui;
 using RushCrossing.Game.Ui.Screens;
 
@@ -44,13 +43,13 @@ public class RunControls : Component
     public void OpenPause()
     {
         if (State != GameState.StateType.Game) return;
-        UIManager.ShowUI(RunScreenTemplates.PausePath);
+        UIManager.ShowUI(UIPaths.Pause);
     }
 
     /// <summary>Resumes as the pause screen's play button does.</summary>
     public static void Resume()
     {
-        if (UIManager.curShowUI.TryGetValue(RunScreenTemplates.PausePath, out var screen) && screen is UI_Pause pause && pause.IsAlive)
+        if (UIManager.curShowUI.TryGetValue(UIPaths.Pause, out var screen) && screen is UI_Pause pause && pause.IsAlive)
             pause.OnClickBtn();
     }
 }

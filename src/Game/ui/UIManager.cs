@@ -91,4 +91,5 @@ public static class UIPaths
     public const string BuyCar_Confirm = "UI/UI_BuyCar_Confirm";
     public const string Rank = "UI/UI_Rank";
     public const string PassLevel = "UI/UI_PassLevel";
+    public const string Pause = "UI/UI_Pause";
 }

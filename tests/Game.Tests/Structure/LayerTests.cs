@@ -13,6 +13,9 @@ namespace RushCrossing.Game.Tests.Structure;
 
 /// <summary>The folders of src/Game are layers: a type may use the types of its own folder and of the
 /// folders below it, and above it only through the crossings listed here by name.</summary>
+/// <remarks>Constants are copied into the code that reads them, so a use of a constant alone is not
+/// seen: the ad creatives take the car pictures' sizes and the look and effects take the road's height
+/// from the world's models that way.</remarks>
 public sealed class LayerTests
 {
     /// <summary>Bottom first; each folder's namespace after "RushCrossing.Game.".</summary>

@@ -14,8 +14,8 @@ namespace RushCrossing.Game.Resources.Run;
 /// portrait on the 720 × 1280 root (origin at the centre, y up).</summary>
 public static class RunScreenTemplates
 {
-    /// <summary>The pause screen's path; the ready countdown and the HUD open at theirs in <see cref="UIPaths"/>.</summary>
-    public const string PausePath = "UI/UI_Pause";
+    /// <summary>The pause screen's path, kept with the other screens' paths in <see cref="UIPaths"/>.</summary>
+    public const string PausePath = UIPaths.Pause;
 
     /// <summary>Rounded bold figures for the HUD's numbers; the text font fills in what it lacks.</summary>
     public static readonly UIFont NumberFont = new("Comfortaa", "fonts/Comfortaa-Bold.ttf");
