@@ -1,3 +1,4 @@
+using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.EndToEnd;
 using RushCrossing.Game.Config;
@@ -185,6 +186,8 @@ public sealed class ResultScreenTests
     public void Free_coins_at_the_top_level_price_from_the_last_row_within_the_spread_of_the_two_draws()
     {
         using var config = new FreeCoinConfig(moneyPrice: 100, angerPrice: 300);
+        // The ends of the spread come up about once in 3000 draws: a fixed seed makes the run repeatable.
+        GameRandom.Seed(1);
         var seen = new HashSet<int>();
         for (int i = 0; i < 3000; i++)
         {
