@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
-using RushCrossing.Game;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Scene;
 
 namespace RushCrossing.Benchmarks;
 

@@ -3,7 +3,8 @@ using System.Globalization;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Rendering;
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Resources.Scene;
 
 namespace RushCrossing.Benchmarks;
 

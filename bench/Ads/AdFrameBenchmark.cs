@@ -3,7 +3,8 @@ using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Resources.Ads;
 
 namespace RushCrossing.Benchmarks.Ads;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.Benchmarks.Config;
 

@@ -4,7 +4,9 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Rendering;
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Sounds;
 
 namespace RushCrossing.Benchmarks.Draw;
 

@@ -2,7 +2,9 @@ using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Game;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Scene;
+using RushCrossing.Game.Services;
 
 namespace RushCrossing.Benchmarks.Game;
 

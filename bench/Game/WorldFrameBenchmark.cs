@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
-using RushCrossing.Game;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Benchmarks.Game;
 

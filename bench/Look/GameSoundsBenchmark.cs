@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Audio;
-using RushCrossing.Game;
+using RushCrossing.Game.Resources.Sounds;
+using RushCrossing.Game.Services;
 
 namespace RushCrossing.Benchmarks.Look;
 

@@ -6,10 +6,11 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Rendering;
-using RushCrossing.Game;
 using EngineColor = RushCrossing.Engine.Core.Color;
 using Mesh = RushCrossing.Engine.Rendering.Mesh;
 using RaylibApi = Raylib_cs.Raylib;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Effects;
 
 namespace RushCrossing.Benchmarks.Look;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
-using RushCrossing.Game;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Resources.World;
 
 namespace RushCrossing.Benchmarks.Screens;
 

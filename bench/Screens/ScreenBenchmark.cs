@@ -2,7 +2,8 @@ using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Benchmarks.Screens;
 

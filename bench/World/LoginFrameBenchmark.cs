@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
-using RushCrossing.Game;
 
 namespace RushCrossing.Benchmarks.World;
 

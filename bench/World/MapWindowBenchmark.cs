@@ -3,7 +3,11 @@ using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.World;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Benchmarks.World;
 

@@ -2,7 +2,11 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Showcase;
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Resources.Scene;
+using RushCrossing.Game.Resources.Sounds;
+using RushCrossing.Game.Resources.Ui;
 
 namespace RushCrossing.App;
 

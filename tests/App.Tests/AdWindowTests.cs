@@ -1,5 +1,7 @@
 using RushCrossing.Engine.Raylib;
-using RushCrossing.Game;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.App.Tests;
 

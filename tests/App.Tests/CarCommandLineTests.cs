@@ -1,5 +1,5 @@
 using RushCrossing.Engine.Core;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.App.Tests;
 
@@ -12,7 +12,7 @@ public sealed class CarCommandLineTests : IDisposable
     public void Dispose()
     {
         Log.EchoToStandardError = true;
-        RunSettings.Reset();
+        RunSettings.ResetForNewSession();
         Directory.Delete(dir, recursive: true);
     }
 

@@ -1,5 +1,6 @@
 using RushCrossing.Engine.Raylib;
-using RushCrossing.Game;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.App.Tests;
 

@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.App.Tests;
 

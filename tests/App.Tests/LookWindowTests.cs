@@ -4,7 +4,11 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Scene;
 
 namespace RushCrossing.App.Tests;
 

@@ -1,6 +1,10 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Run;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.App.Tests;
 

@@ -4,7 +4,7 @@ using System.Text.Json;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.App.Tests;
 

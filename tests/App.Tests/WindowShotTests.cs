@@ -5,7 +5,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game;
+using RushCrossing.Game.Resources.Scene;
 
 namespace RushCrossing.App.Tests;
 

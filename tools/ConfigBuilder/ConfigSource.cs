@@ -1,5 +1,5 @@
 using System.Globalization;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

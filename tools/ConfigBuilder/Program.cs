@@ -1,6 +1,6 @@
 using RushCrossing.ConfigBuilder;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 // Builds src/App/StreamingAssets/ConfDataList.bytes from the tables under data/.
 //   ConfigBuilder [--data DIR] [--out FILE] [--check]

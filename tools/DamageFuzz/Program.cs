@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.DamageFuzz;
 

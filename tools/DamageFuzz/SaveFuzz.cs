@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.DamageFuzz;
 

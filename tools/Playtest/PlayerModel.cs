@@ -1,4 +1,5 @@
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Playtest;
 

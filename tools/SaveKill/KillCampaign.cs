@@ -2,7 +2,7 @@ using System.Diagnostics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.SaveKill;
 

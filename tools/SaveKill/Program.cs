@@ -1,7 +1,8 @@
 using System.Globalization;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Resources.Scene;
 
 namespace RushCrossing.SaveKill;
 

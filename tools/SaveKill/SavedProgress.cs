@@ -1,5 +1,5 @@
 using System.Text.Json;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.SaveKill;
 

@@ -3,7 +3,10 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.SaveKill;
 

@@ -1,6 +1,9 @@
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Game;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Soak;
 

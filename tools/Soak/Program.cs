@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
-using RushCrossing.Game;
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Scene;
 
 namespace RushCrossing.Soak;
 

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using RushCrossing.Game;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Soak;
 

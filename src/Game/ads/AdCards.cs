@@ -4,8 +4,12 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Resources.Ads;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Run;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ads;
 
 /// <summary>Draws the desktop network's ads with the game's UI: the banner as a strip along the
 /// bottom of the window over the game, and a full-screen ad as a card over a dimmed scene, with its

@@ -1,4 +1,6 @@
-namespace RushCrossing.Game;
+using RushCrossing.Game.Resources.Ui;
+
+namespace RushCrossing.Game.Ads;
 
 /// <summary>The house advertisements the desktop network fills its ads with: the game's own cars
 /// and upgrades. An ad's creative number picks one.</summary>

@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ads;
 
 /// <summary>The advertising ids of this build. Placeholders: a store build puts the ids of its own
 /// advertising account here, and nowhere else.</summary>

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ads;
 
 /// <summary>The banner strip on screen: its widgets, set where the template is built, and the click
 /// that opens the advertiser's page.</summary>

@@ -4,8 +4,10 @@ using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ads;
 
 /// <summary>Keeps a banner, an interstitial and a rewarded advertisement loaded, and pays rewarded
 /// advertisements to the screen that asked through its callback. Each format is requested again

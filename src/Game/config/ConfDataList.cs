@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 // The records of "ConfDataList.bytes". ConfigSchema gives each property its field number and
 // wire form; ConfigDecoder reads and writes the file through it. Fields the game does not know are skipped while reading: the game never

@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>The rules the game relies on when it indexes the configuration tables. Start-up runs
 /// <see cref="Validate"/> after decoding and before DataServer.Init, and halts at the loading

@@ -1,4 +1,6 @@
-namespace RushCrossing.Game;
+using RushCrossing.Game.Session;
+
+namespace RushCrossing.Game.Config;
 
 /// <summary>The configuration records by id. The game reads its tables by position through
 /// DataServer.configData; these dictionaries are only for tools and lookups by id.</summary>
@@ -9,6 +11,18 @@ public static class ConfigData
     public static Dictionary<uint, ConstData> CFG_ConstData = new();
     public static Dictionary<uint, MapData> CFG_MapData = new();
     public static Dictionary<uint, Strengthen> CFG_Strengthen = new();
+
+    static ConfigData() => GameSession.Register(ResetForNewSession);
+
+    /// <summary>A new runtime starts with empty tables.</summary>
+    internal static void ResetForNewSession()
+    {
+        CFG_CarData.Clear();
+        CFG_CarStore.Clear();
+        CFG_ConstData.Clear();
+        CFG_MapData.Clear();
+        CFG_Strengthen.Clear();
+    }
 
     /// <summary>Decodes the file and enters every record under its id, table by table in file
     /// order; a repeated id keeps the later record. The dictionaries are not emptied first.

@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>Turns the bytes of "ConfDataList.bytes" into its root record. A file that cannot be
 /// read gives one error line naming the file and saying where and what is wrong, and no configuration.</summary>

@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 // The one description of "ConfDataList.bytes": which records the root holds under which field
 // numbers, and each record's fields with their number, name, wire form and accessor. The reader,
@@ -229,7 +229,7 @@ public sealed class ConfigTable<TRecord> : ConfigTable
 /// <summary>The tables of the configuration root, in root field order.</summary>
 public static class ConfigSchema
 {
-    public static readonly ConfigTable<CarData> CarData = new(1, nameof(Game.CarData), l => l.CarDataList,
+    public static readonly ConfigTable<CarData> CarData = new(1, nameof(Config.CarData), l => l.CarDataList,
         ConfigField<CarData>.Varint(1, "id", r => r.id, (r, v) => r.id = v),
         ConfigField<CarData>.Fixed32(2, "maxSpeed", r => r.maxSpeed, (r, v) => r.maxSpeed = v),
         ConfigField<CarData>.Fixed32(3, "dazhaoHitRang", r => r.dazhaoHitRang, (r, v) => r.dazhaoHitRang = v),
@@ -237,17 +237,17 @@ public static class ConfigSchema
         ConfigField<CarData>.Fixed32(5, "breakDis", r => r.breakDis, (r, v) => r.breakDis = v),
         ConfigField<CarData>.Fixed32(6, "score", r => r.score, (r, v) => r.score = v));
 
-    public static readonly ConfigTable<CarStore> CarStore = new(2, nameof(Game.CarStore), l => l.CarStoreList,
+    public static readonly ConfigTable<CarStore> CarStore = new(2, nameof(Config.CarStore), l => l.CarStoreList,
         ConfigField<CarStore>.Varint(1, "id", r => r.id, (r, v) => r.id = v),
         ConfigField<CarStore>.Varint(2, "carId", r => r.carId, (r, v) => r.carId = v),
         ConfigField<CarStore>.Varint(3, "expendType", r => r.expendType, (r, v) => r.expendType = v),
         ConfigField<CarStore>.Varint(4, "expendValue", r => r.expendValue, (r, v) => r.expendValue = v));
 
-    public static readonly ConfigTable<ConstData> ConstData = new(3, nameof(Game.ConstData), l => l.ConstDataList,
+    public static readonly ConfigTable<ConstData> ConstData = new(3, nameof(Config.ConstData), l => l.ConstDataList,
         ConfigField<ConstData>.Varint(1, "id", r => r.id, (r, v) => r.id = v),
         ConfigField<ConstData>.Fixed32(2, "value", r => r.value, (r, v) => r.value = v));
 
-    public static readonly ConfigTable<MapData> MapData = new(4, nameof(Game.MapData), l => l.MapDataList,
+    public static readonly ConfigTable<MapData> MapData = new(4, nameof(Config.MapData), l => l.MapDataList,
         ConfigField<MapData>.Varint(1, "id", r => r.id, (r, v) => r.id = v),
         ConfigField<MapData>.Varint(2, "timeMin", r => r.timeMin, (r, v) => r.timeMin = v),
         ConfigField<MapData>.Varint(3, "timeMax", r => r.timeMax, (r, v) => r.timeMax = v),
@@ -256,7 +256,7 @@ public static class ConfigSchema
         ConfigField<MapData>.RepeatedVarint(6, "car", r => r.car),
         ConfigField<MapData>.RepeatedVarint(7, "road", r => r.road));
 
-    public static readonly ConfigTable<Strengthen> Strengthen = new(5, nameof(Game.Strengthen), l => l.StrengthenList,
+    public static readonly ConfigTable<Strengthen> Strengthen = new(5, nameof(Config.Strengthen), l => l.StrengthenList,
         ConfigField<Strengthen>.Varint(1, "id", r => r.id, (r, v) => r.id = v),
         ConfigField<Strengthen>.Varint(2, "moneyExpends", r => r.moneyExpends, (r, v) => r.moneyExpends = v),
         ConfigField<Strengthen>.Varint(3, "moneyAdd", r => r.moneyAdd, (r, v) => r.moneyAdd = v),

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>Reads the protocol-buffer wire format of the configuration file in one forward walk,
 /// keeping track of where it is (table, record, field, byte) so that a damaged file is refused

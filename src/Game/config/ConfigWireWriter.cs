@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>Writes the configuration root in the protocol-buffer wire format, table by table as
 /// <see cref="ConfigSchema"/> lists them: records in list order, each record's fields in number

@@ -1,8 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>The player's economy and progress while the game runs, and the tuning values taken
 /// from the configuration. Every change of a saved value is written to the store at once; a
@@ -17,7 +22,11 @@ public static class DataServer
     }
 
     // Every static starts from ResetForNewSession, the one place that holds the values before Init.
-    static DataServer() => ResetForNewSession();
+    static DataServer()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
 
     /// <summary>Points for smashing a traffic car, by the traffic car's kind.</summary>
     public static List<int> carScore;

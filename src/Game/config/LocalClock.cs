@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>The local date and time the game reads (daily grant, offline stamps). Tests set
 /// <see cref="Now"/> to a fixed moment.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using RushCrossing.Engine.Storage;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Config;
 
 /// <summary>The only path to the preference store. The key strings are the saved format: a build
 /// that reads an existing player's progress must use them exactly.</summary>
@@ -36,6 +37,11 @@ public static class LocalDataSave
 
     // Depth of the open Batch scopes; while above 0 changes are set but not yet written.
     private static int batchDepth;
+
+    static LocalDataSave() => GameSession.Register(ResetForNewSession);
+
+    /// <summary>A new runtime starts outside any batch.</summary>
+    internal static void ResetForNewSession() => batchDepth = 0;
 
     /// <summary>Stores an int and flushes at once (at the end of the open <see cref="Batch"/>, if
     /// any), so the store always holds the last value written.</summary>

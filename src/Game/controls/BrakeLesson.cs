@@ -2,8 +2,12 @@ using System.Numerics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.World;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Controls;
 
 /// <summary>Teaches the one gesture. Until the player has braked and driven on again
 /// <see cref="LearntAfter"/> times (a saved count), a prompt with a pressing hand shows over the
@@ -29,6 +33,11 @@ public sealed class BrakeLesson : Component
     public UIWidget? ripple;
 
     private static BrakeLesson? current;
+
+    static BrakeLesson() => GameSession.Register(ResetForNewSession);
+
+    /// <summary>A new runtime starts with no HUD open.</summary>
+    public static void ResetForNewSession() => current = null;
 
     private int lessons;
     private bool firstRun;

@@ -1,7 +1,11 @@
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Controls;
 
 /// <summary>The pause screen's own options beside resume: toggle braking, back home and the sound.
 /// It sits beside the screen's own class.</summary>

@@ -2,8 +2,11 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Controls;
 
 /// <summary>The desktop's way into the pause screen during a run: Esc, P, a gamepad's Start button,
 /// the HUD's pause button, or the window losing focus. From the pause screen the same keys resume.
@@ -40,13 +43,13 @@ public class RunControls : Component
     public void OpenPause()
     {
         if (State != GameState.StateType.Game) return;
-        UIManager.ShowUI(RunScreenTemplates.PausePath);
+        UIManager.ShowUI(UIPaths.Pause);
     }
 
     /// <summary>Resumes as the pause screen's play button does.</summary>
     public static void Resume()
     {
-        if (UIManager.curShowUI.TryGetValue(RunScreenTemplates.PausePath, out var screen) && screen is UI_Pause pause && pause.IsAlive)
+        if (UIManager.curShowUI.TryGetValue(UIPaths.Pause, out var screen) && screen is UI_Pause pause && pause.IsAlive)
             pause.OnClickBtn();
     }
 }

@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>The current platform activity, whose methods can be called by name.</summary>
 public interface IPlatformActivity

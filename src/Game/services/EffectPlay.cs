@@ -3,8 +3,9 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>A visual effect from "Game/effect/", placed, timed and ended by itself or its owner.
 /// Effects are not pooled: each play is a new copy, destroyed at its end.</summary>
@@ -13,6 +14,11 @@ public class EffectPlay : Component
     public const string EffectFolder = "Game/effect/";
 
     private static readonly List<Renderer> renderers = new();
+
+    static EffectPlay() => GameSession.Register(ResetForNewSession);
+
+    /// <summary>The scratch list holds no renderer of an earlier runtime.</summary>
+    internal static void ResetForNewSession() => renderers.Clear();
 
     /// <summary>Plays the effect <paramref name="name"/> under <paramref name="partner"/> for
     /// <paramref name="time"/> seconds (0 or less: until its owner ends it), with every material

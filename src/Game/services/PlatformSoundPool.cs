@@ -1,4 +1,4 @@
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>The platform-side sound pool ("com.quorvel.zelk.AudioCenter" on Android): loads a sound
 /// file for later play and plays or frees it by the id it gave.</summary>

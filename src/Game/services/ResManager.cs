@@ -3,8 +3,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>The world's templates under short pool names, and the free lists that reuse their copies.
 /// Objects are parked far away instead of being deactivated or destroyed, so reuse costs a move.</summary>

@@ -1,7 +1,8 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>Loads resources by path in the background and serves every waiting caller in the
 /// frame they arrive. Overlapping requests for one path share one record; records are recycled.
@@ -22,6 +23,8 @@ public static class ResourcesLoadManager
     public static int countInt;
 
     public static UILoadData? fUpdateData;
+
+    static ResourcesLoadManager() => GameSession.Register(ResetForNewSession);
 
     /// <summary>Asks for the resource at <paramref name="name"/>; joins the record already in flight
     /// for that path. Without a completion callback nothing happens.</summary>

@@ -2,7 +2,7 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>The game's music and sound player, a component of the scene root, reached as
 /// GameManager's main's soundManager.</summary>

@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>The bridge to Android's platform sound pool. A name plays from its next call on once
 /// the pool has loaded it; nothing is played by the call that loads it.</summary>
@@ -9,6 +10,8 @@ public sealed class SoundPlayForAndroid
     public const string AudioCenterClass = "com.quorvel.zelk.AudioCenter";
 
     private static SoundPlayForAndroid? _instance;
+
+    static SoundPlayForAndroid() => GameSession.Register(ResetForNewSession);
 
     /// <summary>The platform pool; none until the platform layer supplies it.</summary>
     public IAudioCenter? soundObj;
@@ -19,7 +22,7 @@ public sealed class SoundPlayForAndroid
     public static SoundPlayForAndroid GetInstance() => _instance ??= new SoundPlayForAndroid();
 
     /// <summary>Forgets the shared instance, for a new runtime.</summary>
-    public static void ResetInstance() => _instance = null;
+    public static void ResetForNewSession() => _instance = null;
 
     public void PlaySound(string name, float volume, bool isAutoLoad)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Services;
 
 /// <summary>One request of the loading queue: a path, the callers waiting for it and the parents
 /// that each receive a copy of the arrived object.</summary>

@@ -1,7 +1,8 @@
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>Marks the dark wash a screen lays over everything below it. The ad banner draws on a
 /// root of its own above the game's screens; it reads <see cref="AnyOpen"/> to dim itself with the
@@ -9,6 +10,8 @@ namespace RushCrossing.Game;
 public sealed class ModalWash : Component
 {
     private static readonly List<ModalWash> shown = new();
+
+    static ModalWash() => GameSession.Register(ResetForNewSession);
 
     [NonSerialized] private GameRuntime? runtime;
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>Shows the frame rate on the label of its object, measured over windows of at least
 /// <see cref="f_UpdateInterval"/> seconds of real time.</summary>
@@ -14,6 +15,10 @@ public class ShowFPS : Component
     public int i_Frames;
     public float f_Fps;
     public static UILabel? uiLabel;
+
+    static ShowFPS() => GameSession.Register(ResetForNewSession);
+
+    internal static void ResetForNewSession() => uiLabel = null;
 
     protected override void Start()
     {

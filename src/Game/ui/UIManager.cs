@@ -1,8 +1,10 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>The screen registry: opens a screen by its resource path ("UI/" and the screen's name),
 /// remembers the open screens by path, and closes one or all. An entry stays after its screen closed
@@ -11,6 +13,8 @@ public static class UIManager
 {
     /// <summary>Screen path to the screen opened under it.</summary>
     public static readonly Dictionary<string, UI_Base> curShowUI = new(StringComparer.Ordinal);
+
+    static UIManager() => GameSession.Register(ResetForNewSession);
 
     /// <summary>Opens the screen at <paramref name="url"/> under the UI root and returns it; none
     /// when a live screen is registered under that path already, or when it cannot be opened.</summary>
@@ -87,4 +91,5 @@ public static class UIPaths
     public const string BuyCar_Confirm = "UI/UI_BuyCar_Confirm";
     public const string Rank = "UI/UI_Rank";
     public const string PassLevel = "UI/UI_PassLevel";
+    public const string Pause = "UI/UI_Pause";
 }

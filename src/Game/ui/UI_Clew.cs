@@ -3,8 +3,11 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Session;
+using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>The floating-message layer. Any part of the game shows a rising, fading text with
 /// <see cref="Show"/>; without a live layer the call does nothing. Messages are drawn by pooled
@@ -13,6 +16,8 @@ public class UI_Clew : Component
 {
     /// <summary>The live layer; set when the layer is created, cleared when it is destroyed.</summary>
     internal static UI_Clew? _instance;
+
+    static UI_Clew() => GameSession.Register(ResetForNewSession);
 
     /// <summary>The free items, used as a stack (taken from and put back at the end). The scene sets
     /// up at least one; the first is the template of new ones.</summary>

@@ -3,8 +3,9 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui;
 
 /// <summary>One floating message: a label that rises 100 units in a second and fades out in its
 /// second half. Its two tweens are made on its first message and replayed for every later one.</summary>
@@ -13,7 +14,15 @@ public class UI_ClewItem : Component
     public delegate void CompleteCallBack(UI_ClewItem item);
 
     /// <summary>The colour of score bonuses: red 177, green 253, blue 2 of 255.</summary>
-    public static Color addScoreColor = new(0.69411767f, 0.99215686f, 0.007843138f, 1f);
+    public static Color addScoreColor;
+
+    static UI_ClewItem()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
+
+    internal static void ResetForNewSession() => addScoreColor = new(0.69411767f, 0.99215686f, 0.007843138f, 1f);
 
     public UILabel? label;
     public CompleteCallBack? completeFun;

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.World;
 
 /// <summary>The speed model shared by traffic and the player's car: a current speed, a top speed
 /// and a per-frame speed step.</summary>

@@ -2,8 +2,13 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.World;
 
 /// <summary>A traffic car crossing the track on a road of a map segment. It drives straight across
 /// at its road's speed and goes back to the pool when it leaves the track; once smashed it is a
@@ -26,6 +31,8 @@ public class Car : BaseCar
 
     /// <summary>Scratch reference used while spawning.</summary>
     public static Car? item;
+
+    static Car() => GameSession.Register(ResetForNewSession);
 
     /// <summary>Pool name of the car's object: "car_" and the model.</summary>
     public string name = "";

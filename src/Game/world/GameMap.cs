@@ -2,8 +2,10 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.World;
 
 /// <summary>The window of map segments that follows the player's car: segments behind it are cleared
 /// and kept for reuse, segments ahead are laid from the MapData record of the same index. It also

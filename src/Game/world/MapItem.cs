@@ -3,8 +3,11 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.World;
 
 /// <summary>One stretch of the track, laid out from one MapData record: a row every 3.3 units,
 /// each a road, a piece of open ground or empty. Its roads are filled with traffic already under

@@ -1,8 +1,11 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.World;
 
 /// <summary>A road crossing the track, with two lanes: cars driving left start at the right edge
 /// 0.8 beyond the centre line, cars driving right start at the left edge 0.8 before it.</summary>

@@ -3,8 +3,12 @@ using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.Tweening;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.World;
 
 /// <summary>The player's car: drives forward by itself, brakes while the screen is pressed, fills the
 /// anger gauge, sprints, and carries the run's score and revives.</summary>
@@ -18,7 +22,15 @@ public class MyCar : BaseCar
     }
 
     /// <summary>The start position of every run, local to the unit layer.</summary>
-    public static Vector3 initPlayerPos = new(0f, 0.88f, 8f);
+    public static Vector3 initPlayerPos;
+
+    static MyCar()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
+
+    internal static void ResetForNewSession() => initPlayerPos = new(0f, 0.88f, 8f);
 
     /// <summary>Invincibility after a sprint has ended, in seconds.</summary>
     private const float AfterSprintInvincibility = 0.2f;

@@ -3,8 +3,12 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.World;
 
 /// <summary>The trigger zone around the player's car: its trails, horns and near misses.</summary>
 public class MyCarNearTrigger : Component

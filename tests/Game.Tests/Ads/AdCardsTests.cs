@@ -3,6 +3,9 @@ using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Resources.Ads;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Ads;
 

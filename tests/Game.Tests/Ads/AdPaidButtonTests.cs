@@ -1,6 +1,11 @@
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Tests.EndToEnd;
-using static RushCrossing.Game.Tests.Screens.ScreenProbe;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
 
 namespace RushCrossing.Game.Tests.Ads;
 

@@ -1,6 +1,9 @@
 using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Ads;
 
 namespace RushCrossing.Game.Tests.Ads;
 

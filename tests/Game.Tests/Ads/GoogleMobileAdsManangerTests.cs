@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Ads;
 
 namespace RushCrossing.Game.Tests.Ads;
 

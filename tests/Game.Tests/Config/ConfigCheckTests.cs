@@ -1,5 +1,5 @@
 using RushCrossing.Engine.Core;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.Game.Tests.Config;
 

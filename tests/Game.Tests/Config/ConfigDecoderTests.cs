@@ -1,6 +1,6 @@
 using RushCrossing.DamageFuzz;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.Game.Tests.Config;
 

@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Ui.Screens;
 
 namespace RushCrossing.Game.Tests.Config;
 

@@ -3,7 +3,7 @@ using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using RushCrossing.DamageFuzz;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 using Xunit.Abstractions;
 
 namespace RushCrossing.Game.Tests.Config;
@@ -17,7 +17,7 @@ public class ConfigSchemaTests
 
     public ConfigSchemaTests(ITestOutputHelper output) => this.output = output;
 
-    private static MessageDescriptor Root => global::ConfDataList.Descriptor;
+    private static MessageDescriptor Root => Independent.ConfDataList.Descriptor;
 
     [Fact]
     public void The_proto_schema_and_the_field_table_describe_the_same_records_and_fields()
@@ -100,7 +100,7 @@ public class ConfigSchemaTests
     {
         byte[] shipped = ConfigFixtures.ShippedBytes();
         var game = ConfigDecoder.DecodeOrThrow(shipped);
-        var independent = global::ConfDataList.Parser.ParseFrom(shipped);
+        var independent = Independent.ConfDataList.Parser.ParseFrom(shipped);
 
         Assert.Null(Difference(game, independent));
         Assert.Equal(14, independent.CarData.Count);
@@ -148,11 +148,11 @@ public class ConfigSchemaTests
                 {
                     byte[] bytes = n == 0 ? source : Mutators.Bytes(source, rng);
                     var game = ConfigDecoder.Decode(bytes, out string? error);
-                    global::ConfDataList? independent = null;
+                    Independent.ConfDataList? independent = null;
                     string? independentError = null;
                     try
                     {
-                        independent = global::ConfDataList.Parser.ParseFrom(bytes);
+                        independent = Independent.ConfDataList.Parser.ParseFrom(bytes);
                     }
                     catch (InvalidProtocolBufferException e)
                     {
@@ -206,7 +206,7 @@ public class ConfigSchemaTests
 
     // The first place where the two readings differ, or null. Walks the independent reader's fields
     // by their descriptors and the game's records through the field table, comparing by number.
-    private static string? Difference(ConfDataList game, global::ConfDataList independent)
+    private static string? Difference(ConfDataList game, Independent.ConfDataList independent)
     {
         foreach (var table in ConfigSchema.Tables)
         {

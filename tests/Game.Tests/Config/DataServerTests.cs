@@ -1,6 +1,10 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.Config;
 

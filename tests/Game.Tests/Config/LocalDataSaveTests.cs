@@ -1,4 +1,4 @@
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.Game.Tests.Config;
 

@@ -1,6 +1,9 @@
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.EndToEnd;
-using static RushCrossing.Game.Tests.Screens.ScreenProbe;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
 
 namespace RushCrossing.Game.Tests.Config;
 

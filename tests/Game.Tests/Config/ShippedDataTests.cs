@@ -1,5 +1,5 @@
 using RushCrossing.ConfigBuilder;
-using RushCrossing.Game;
+using RushCrossing.Game.Config;
 
 namespace RushCrossing.Game.Tests.Config;
 

@@ -1,5 +1,11 @@
 using RushCrossing.Engine.Ads;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 

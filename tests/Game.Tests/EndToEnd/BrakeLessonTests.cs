@@ -1,4 +1,9 @@
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 
@@ -39,10 +44,10 @@ public sealed class BrakeLessonTests
         Assert.Equal(GameState.StateType.Pause, game.State);
 
         // Nothing moves while it waits, however long.
-        var traffic = RushCrossing.Game.Car.curShowCars.Where(c => !c.isDead).Select(c => c.Transform.LocalPosition).ToList();
+        var traffic = RushCrossing.Game.World.Car.curShowCars.Where(c => !c.isDead).Select(c => c.Transform.LocalPosition).ToList();
         game.Seconds(5);
         Assert.Equal(z, car.Transform.LocalPosition.Z);
-        Assert.Equal(traffic, RushCrossing.Game.Car.curShowCars.Where(c => !c.isDead).Select(c => c.Transform.LocalPosition).ToList());
+        Assert.Equal(traffic, RushCrossing.Game.World.Car.curShowCars.Where(c => !c.isDead).Select(c => c.Transform.LocalPosition).ToList());
         Assert.True(Lesson.Showing);
 
         // The hold lets the world go on, and the car brakes short of the road.
@@ -104,7 +109,7 @@ public sealed class BrakeLessonTests
         }
         finally
         {
-            RunSettings.Reset();
+            RunSettings.ResetForNewSession();
         }
     }
 

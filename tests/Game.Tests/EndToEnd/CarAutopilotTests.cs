@@ -1,3 +1,6 @@
+using RushCrossing.Game.Autoplay;
+using RushCrossing.Game.Config;
+
 namespace RushCrossing.Game.Tests.EndToEnd;
 
 /// <summary>The autopilot plays the shipped game from the home screen, through crashes, revives and

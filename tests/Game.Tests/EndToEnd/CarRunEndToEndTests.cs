@@ -1,4 +1,10 @@
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 
@@ -41,7 +47,7 @@ public sealed class CarRunEndToEndTests
         // Hold still in the path of the traffic until the sprint meets a car.
         boot.Press();
         // A smash leaves a wreck (a near miss in the sprint also pays, so the score alone does not tell).
-        bool Wreck() => RushCrossing.Game.Car.curShowCars.Any(c => c.isDead);
+        bool Wreck() => RushCrossing.Game.World.Car.curShowCars.Any(c => c.isDead);
         bool smashed = boot.Until(() => Wreck() || !car.dazhao, 10) && Wreck();
         boot.Release();
         // A sprint that ran out before any car came: the gauge fills again for another, as often as
@@ -52,7 +58,7 @@ public sealed class CarRunEndToEndTests
             Assert.True(boot.Until(() => hud.u_addSpeedBtn!.GameObject.ActiveSelf, 10));
             // A car that will be in the middle of the track when the sprinting car gets there.
             float sprintSpeed = DataServer.MyCarData.maxSpeed + DataServer.angerAddMaxSpeed + DataServer.dazhaoAddMaxSpeed;
-            boot.Until(() => RushCrossing.Game.Car.curShowCars.Any(c =>
+            boot.Until(() => RushCrossing.Game.World.Car.curShowCars.Any(c =>
             {
                 var at = c.Transform.LocalPosition;
                 float ahead = at.Z - car.Transform.LocalPosition.Z;
@@ -65,7 +71,7 @@ public sealed class CarRunEndToEndTests
         }
         Assert.True(smashed, "the sprint smashed nothing");
         Assert.True(car.baseScore > beforeSprint, "the smash paid nothing");
-        Assert.Contains(RushCrossing.Game.Car.curShowCars, c => c.isDead);
+        Assert.Contains(RushCrossing.Game.World.Car.curShowCars, c => c.isDead);
 
         // Standing on a road without shield or sprint: the next car kills.
         Assert.True(boot.Until(() => !car.dazhao && !car.Invincible, 5));
@@ -118,7 +124,7 @@ public sealed class CarRunEndToEndTests
             if (car.state == MyCar.MoveType.move)
             {
                 float stop = car.speed * car.speed / (2f * braking);
-                bool roadAhead = RushCrossing.Game.Car.curShowCars.Any(c => !c.isDead && c.Transform.LocalPosition.Z - z is > 0f and < 40f
+                bool roadAhead = RushCrossing.Game.World.Car.curShowCars.Any(c => !c.isDead && c.Transform.LocalPosition.Z - z is > 0f and < 40f
                     && MathF.Abs(c.Transform.LocalPosition.Z - z - stop) < 1f);
                 if (roadAhead) boot.Press();
             }

@@ -5,6 +5,13 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Storage;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Scene;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.World;
+using RushCrossing.Game.Controls;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 

@@ -3,6 +3,9 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 

@@ -1,5 +1,10 @@
 using RushCrossing.Engine.Storage;
-using static RushCrossing.Game.Tests.Screens.ScreenProbe;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
+using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 

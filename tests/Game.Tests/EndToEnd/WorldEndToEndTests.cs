@@ -1,3 +1,7 @@
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.World;
+
 namespace RushCrossing.Game.Tests.EndToEnd;
 
 /// <summary>The world of the shipped game: traffic behind the home screen and the map window

@@ -3,6 +3,10 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.Config;
 using RushCrossing.Game.Tests.EndToEnd;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.Flow;
 

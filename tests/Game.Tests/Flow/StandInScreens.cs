@@ -1,5 +1,6 @@
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Flow;
 

@@ -1,7 +1,14 @@
 using System.Numerics;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.EndToEnd;
-using static RushCrossing.Game.GameState;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.World;
+using static RushCrossing.Game.Flow.GameState;
 
 namespace RushCrossing.Game.Tests.Flow;
 

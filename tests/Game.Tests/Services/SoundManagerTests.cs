@@ -2,7 +2,8 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
-using static RushCrossing.Game.SoundManager;
+using RushCrossing.Game.Services;
+using static RushCrossing.Game.Services.SoundManager;
 
 namespace RushCrossing.Game.Tests.Services;
 

@@ -4,6 +4,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Ui;
 

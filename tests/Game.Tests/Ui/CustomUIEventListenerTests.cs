@@ -1,5 +1,6 @@
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Ui;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Ui;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Ui;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Ui;
 
 namespace RushCrossing.Game.Tests.Ui;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.World;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.World;
 

@@ -2,6 +2,11 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.World;
 

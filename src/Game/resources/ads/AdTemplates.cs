@@ -3,8 +3,11 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ads;
 
 /// <summary>The banner strip and the full-screen card the desktop's advertising network shows, as
 /// house advertisements for the game's own cars and upgrades. Laid out on the 720 × 1280 UI root

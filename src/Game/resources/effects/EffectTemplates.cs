@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Resources;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Effects;
 
 /// <summary>Registers every effect under "Game/effect/".</summary>
 public static class EffectTemplates

@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Effects;
 
 /// <summary>Particle emitters for the effects. Every emitter ignores its root's scale, because the
 /// game plays most effects with a scale of (0, 0, 0): the particles keep their own size and spread.</summary>

@@ -3,8 +3,9 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Effects;
 
 // Effects played on screens: their partner is a UI transform, so positions, sizes and speeds are in
 // UI units of the 720 × 1280 root (y up), and every object is on the UI layer, which only the UI

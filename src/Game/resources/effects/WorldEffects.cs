@@ -2,8 +2,10 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.Look;
+using RushCrossing.Game.Resources.World;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Effects;
 
 // Effects played in the world. "Effect_NPCchedeng" is put under a traffic car's transform, so its
 // placement is the car's own (front +z, road at y −0.12). "Effect_shachelunyin" is placed at the

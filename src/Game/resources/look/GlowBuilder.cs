@@ -2,7 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>Builds meshes whose colour and alpha run across each face: glows, light beams, trails.
 /// Drawn unlit and blended, so their vertex alpha makes the soft edges.</summary>

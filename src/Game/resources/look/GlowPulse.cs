@@ -3,7 +3,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>Makes the glow on its object breathe (a smooth rise and fall of its alpha) or, with
 /// <see cref="flash"/>, blink on and off: the player's marker, the sprint's last seconds.</summary>

@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>The few shared materials of the world and the way a model part is put on an object.
 /// Models carry their colours in their vertices, so nearly everything draws with one lit white
@@ -28,6 +29,18 @@ public static class Looks
 
     /// <summary>Lit, blended and drawn from both sides: tyre marks, puddles, shadows.</summary>
     public static readonly Material Stain = new("Stain") { renderQueue = Material.TransparentQueue, doubleSided = true };
+
+    // The active lighting tints two of them (SkyTint); a new runtime starts from their first colours.
+    private static readonly Color WindowFirst = Window.color;
+    private static readonly Color LampPoolFirst = LampPool.color;
+
+    static Looks() => GameSession.Register(ResetForNewSession);
+
+    internal static void ResetForNewSession()
+    {
+        Window.color = WindowFirst;
+        LampPool.color = LampPoolFirst;
+    }
 
     /// <summary>Puts a mesh on <paramref name="obj"/> (a child of that name when <paramref name="child"/> is set).</summary>
     public static GameObject Part(this GameObject obj, Mesh mesh, Material material, string? child = null)

@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Core;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>The game's colours, picked to sit together: saturated paint, soft greens, warm asphalt.</summary>
 public static class Palette

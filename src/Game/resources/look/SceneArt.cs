@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.World;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>The five displays of the near-miss sensor, children of the sensor, all inactive at first.</summary>
 public sealed record NearMissDisplays(GameObject tuowei, GameObject tuoweiNuqi, GameObject tuoweiDazhao, GameObject shaceDeng, GameObject shanshuo);

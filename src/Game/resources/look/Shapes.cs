@@ -2,7 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>The low-poly shapes the game's models are made of, added to a <see cref="MeshBuilder"/>.
 /// Every face is wound from the outward direction it is given (or from the shape's centre), so a

@@ -2,7 +2,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>Sits on a lighting object (day or night) and, while that object is active, gives the
 /// world cameras its sky colour (which is also the colour of the fog) and the windows and street

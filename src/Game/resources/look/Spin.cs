@@ -2,7 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Look;
 
 /// <summary>Turns its object steadily about one of its own axes: the rays behind a reward, a windmill.</summary>
 public sealed class Spin : Component

@@ -3,15 +3,19 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Controls;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Run;
 
 /// <summary>The ready countdown, the run HUD and the pause screen under their UI/ paths, laid out
 /// portrait on the 720 × 1280 root (origin at the centre, y up).</summary>
 public static class RunScreenTemplates
 {
-    /// <summary>The pause screen's path; the ready countdown and the HUD open at theirs in <see cref="UIPaths"/>.</summary>
-    public const string PausePath = "UI/UI_Pause";
+    /// <summary>The pause screen's path, kept with the other screens' paths in <see cref="UIPaths"/>.</summary>
+    public const string PausePath = UIPaths.Pause;
 
     /// <summary>Rounded bold figures for the HUD's numbers; the text font fills in what it lacks.</summary>
     public static readonly UIFont NumberFont = new("Comfortaa", "fonts/Comfortaa-Bold.ttf");

@@ -1,8 +1,10 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Scene;
 
 /// <summary>The floating-message layer of the start-up scene: two message items parked out of sight
 /// (the first is the template of more), and the layer's sound on/off button. That button is kept

@@ -3,8 +3,10 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Scene;
 
 /// <summary>The loading screen of the start-up scene: the game's name over a full-screen backdrop,
 /// a bar in a trough with a lip that grows with it, the percentage, and a hidden line for a

@@ -6,8 +6,19 @@ using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Ads;
+using RushCrossing.Game.Resources.Look;
+using RushCrossing.Game.Resources.Run;
+using RushCrossing.Game.Resources.Screens;
+using RushCrossing.Game.Resources.Sounds;
+using RushCrossing.Game.Resources.World;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
+using RushCrossing.Game.World;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Scene;
 
 /// <summary>The game's one scene, built in code: the scene root with its layers, map, lights and
 /// sound player; the world camera; the near-miss zone; the UI root with the floating-message layer

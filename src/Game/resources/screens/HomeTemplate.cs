@@ -1,9 +1,12 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using static RushCrossing.Game.UiKit;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using static RushCrossing.Game.Resources.Ui.UiKit;
+using RushCrossing.Game.Ads;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Screens;
 
 /// <summary>"UI/UI_LoginUI": the coin counter and switches along the top, the daily rewards down
 /// the left, the start button with the shop and the leaderboard beside it, and the three upgrade

@@ -1,9 +1,12 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using static RushCrossing.Game.UiKit;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using static RushCrossing.Game.Resources.Ui.UiKit;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Screens;
 
 /// <summary>"UI/UI_Rank": the player's ten best runs on a dark board, medals for the first three.</summary>
 internal static class RankTemplate

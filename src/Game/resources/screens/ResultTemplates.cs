@@ -1,9 +1,13 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using static RushCrossing.Game.UiKit;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ui.Screens;
+using static RushCrossing.Game.Resources.Ui.UiKit;
+using RushCrossing.Game.Resources.Look;
+using RushCrossing.Game.Ads;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Screens;
 
 /// <summary>"UI/UI_GameOver", the results; "UI/UI_GetMoney", the coin reward; "UI/UI_PassLevel",
 /// the level-pass screen.</summary>

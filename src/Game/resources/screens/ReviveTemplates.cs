@@ -1,9 +1,12 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using static RushCrossing.Game.UiKit;
+using RushCrossing.Game.Ui.Screens;
+using static RushCrossing.Game.Resources.Ui.UiKit;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ads;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Screens;
 
 /// <summary>"UI/UI_ReviveUI", the revive offer over the run, and "UI/UI_ReviveItem", the notice of
 /// the day's revive card.</summary>

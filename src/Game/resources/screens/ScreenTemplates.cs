@@ -1,6 +1,9 @@
 using RushCrossing.Engine.Resources;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Ui.Screens;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Screens;
 
 /// <summary>The home, revive, results, coin-reward, shop, leaderboard and level-pass screens under their UI/ paths.</summary>
 public static class ScreenTemplates

@@ -2,9 +2,13 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using static RushCrossing.Game.UiKit;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Ui.Screens;
+using static RushCrossing.Game.Resources.Ui.UiKit;
+using RushCrossing.Game.Ui;
+using RushCrossing.Game.Ads;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Screens;
 
 /// <summary>"UI/UI_ChangeCar", the car shop, and "UI/UI_BuyCar_Confirm", its purchase dialog.</summary>
 internal static class ShopTemplates

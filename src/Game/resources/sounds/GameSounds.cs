@@ -2,8 +2,9 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Audio.Synthesis;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Sounds;
 
 /// <summary>The clip of every sound of the game, made in code at start-up.</summary>
 public static class GameSounds

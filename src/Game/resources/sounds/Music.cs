@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Audio.Synthesis;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Sounds;
 
 /// <summary>The four music loops: eight bars each of drums, bass, chords and a tune, written on a
 /// grid of sixteenth notes. A loop is made in a buffer that wraps, so the tails of its last notes ring

@@ -1,8 +1,9 @@
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Sounds;
 
 /// <summary>Puts the clips made on the worker thread in the place of their stand-ins, in the clip
 /// list it was given and in the scene's sound player, each in the first frame after it is done;

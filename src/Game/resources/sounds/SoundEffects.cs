@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Audio.Synthesis;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Sounds;
 
 /// <summary>The game's sound effects, synthesised. Each ends in silence (every tone and noise has a
 /// release), and each is normalised to its own peak so that effects sit above the music.</summary>

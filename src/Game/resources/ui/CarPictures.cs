@@ -3,8 +3,10 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Session;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The shop's car pictures "car_1" to "car_14": each car's own model, rendered flat-shaded
 /// in a three-quarter view into the atlas, so the shop shows exactly the car the player will drive.</summary>
@@ -23,6 +25,14 @@ public static class CarPictures
     // One supersampled depth and colour buffer serves every picture; it goes once the last is painted.
     private static float[]? depthBuffer;
     private static Color[]? colorBuffer;
+
+    static CarPictures() => GameSession.Register(ResetForNewSession);
+
+    internal static void ResetForNewSession()
+    {
+        depthBuffer = null;
+        colorBuffer = null;
+    }
 
     public static void Paint(AtlasPainter painter)
     {

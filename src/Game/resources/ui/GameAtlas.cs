@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The game's one UI atlas, painted in code the first time a screen asks for it: buttons,
 /// panels, bars, icons, medals and a picture of every car. The run HUD and the advertisement cards
@@ -119,7 +120,7 @@ public static class GameAtlas
             else if (piece == 3 + CarPictures.Count)
             {
                 HudSprites.Paint(painter);
-                BrakePrompt.Paint(painter);
+                HintSprites.Paint(painter);
             }
             else AdSprites.Paint(painter);
             if (next < Pieces) return false;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The atlas's icons, one painter each: a new icon is a line in the table and its painter.
 /// They are painted in table order, which is also the order in which the packer places them.</summary>

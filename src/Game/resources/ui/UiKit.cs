@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The building blocks screen templates are written with: each call adds one named object
 /// under a parent at a position of the 720 × 1280 root (centre (0, 0), y up) and returns it, so a

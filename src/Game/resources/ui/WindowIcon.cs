@@ -1,7 +1,8 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
+using RushCrossing.Game.Ui;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.Ui;
 
 /// <summary>The game's window icon, painted in code as the atlas is: the player's blue car on a
 /// road crossing, on a rounded orange tile.</summary>

@@ -3,8 +3,9 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Physics;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.World;
 
 // Car models. The car's origin is its root, which the game places at y 0.88; the road surface lies
 // at y 0.76, so the wheels touch the local height Road (−0.12). The car faces +z (traffic is turned

@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.World;
 
 // The fourteen car models, "car_1" to "car_14": each a silhouette and a colour of its own.
 // Contract with the game: the root is placed at y 0.88, the wheels stand on the road at local

@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.World;
 
 // Open ground, "kongdi_1" to "kongdi_23". Contract with the game: the root is placed at
 // (0, 0, row z); the piece is one row deep (3.3 m along z, centred on the root) and spans the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.World;
 
 /// <summary>The things the open ground is furnished with, each standing on the ground at (x, z).
 /// Buildings turn their fronts and windows to the track (towards x = 0) and to the camera (−z).</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.World;
 
 // Roads. Contract with the game: "road_1" is placed at (0, 0.71, row z) and is a strip across the
 // track, centred on its root, 3.3 m deep (one row) and wider than the track's ±24 m, its surface at

@@ -2,8 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Game.Resources.Look;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.World;
 
 /// <summary>Collects one row piece of scenery: lit solid parts, windows and lamp bulbs (which glow at
 /// night), and pools of lamp light on the ground; then makes the template of up to three renderers.

@@ -1,7 +1,7 @@
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.World;
 
 /// <summary>On a piece of open ground: shows the layout that goes with the row it lies on, so that
 /// rows of one kind laid one after another do not repeat each other (and their street lamps come

@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Resources;
+using RushCrossing.Game.Resources.Effects;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Resources.World;
 
 /// <summary>Registers the world's templates by resource path: the ground strip, the roads, the 14
 /// cars, the 23 kinds of open ground, and every effect under "Game/effect/". Each is built the first

@@ -2,8 +2,9 @@ using System.Globalization;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The garage's collection along its bottom: every car of the shop in shop order, the
 /// owned ones in colour, the others as dark shapes, the car in use on a lit tile, and the count

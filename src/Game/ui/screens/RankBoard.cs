@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The player's ten best runs on this machine, best first, for the leaderboard. Kept under
 /// a key of its own as "score,yyyyMMddHHmmss;" entries; a damaged entry is skipped, not fatal.</summary>

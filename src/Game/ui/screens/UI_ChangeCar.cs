@@ -3,8 +3,13 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The car shop: a strip of the shop's cars centred one at a time, with the centred car's
 /// performance and one action (in use, use, buy for coins, or unlock by advertisement). Cars are
@@ -16,6 +21,8 @@ public class UI_ChangeCar : UI_Base
 
     /// <summary>The open shop, or none.</summary>
     public static UI_ChangeCar? instance;
+
+    static UI_ChangeCar() => GameSession.Register(ResetForNewSession);
 
     public UIButton? u_closeBtn;
     public UILabel? u_moneyLabel;

@@ -1,8 +1,12 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The results screen: the run's score, the best before it and the coins earned, doubled
 /// once for a rewarded advertisement; the restart button credits them and goes home.</summary>

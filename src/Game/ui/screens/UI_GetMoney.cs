@@ -2,8 +2,11 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The coin reward screen: free coins claimed on the home screen (type 1) or the offline
 /// income waiting at the home screen (type 2), doubled once for a rewarded advertisement; nothing

@@ -2,8 +2,11 @@ using System.Globalization;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The first screen: a bar that fills in one second, then the home screen. It is part of
 /// the start-up scene and starts itself. Should the configuration still be on its way when the bar
@@ -14,6 +17,8 @@ public class UI_Loading : UI_Base
 
     /// <summary>The live loading screen, for the start-up to report a failure to.</summary>
     internal static UI_Loading? instance;
+
+    static UI_Loading() => GameSession.Register(ResetForNewSession);
 
     public UILabel? u_pLabel;
     public UISprite? u_p1;

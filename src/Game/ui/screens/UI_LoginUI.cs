@@ -6,8 +6,13 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The home screen: start a run, buy upgrades, claim the daily rewards paid by rewarded
 /// advertisements, switch mode and sound, open the shop and the leaderboard; the coin count counts
@@ -23,6 +28,8 @@ public class UI_LoginUI : UI_Base
 
     /// <summary>Real time since start-up from which the bonus buttons may be used again; outlives the screen.</summary>
     public static float nextFuliRewardTime;
+
+    static UI_LoginUI() => GameSession.Register(ResetForNewSession);
 
     public UIButton? u_enterBtn;
     public UIButton? u_receiveBtn;

@@ -1,16 +1,31 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
+using RushCrossing.Game.Services;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The run's HUD: the full-screen press area that brakes, the score, coins, distance or
 /// level, speed, the anger gauge and the sprint button.</summary>
 public class UI_MainUI : UI_Base
 {
     /// <summary>Text of the test label.</summary>
-    public static string testStr = "----";
+    public static string testStr;
+
+    static UI_MainUI()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
+
+    [MemberNotNull(nameof(testStr))]
+    internal static void ResetForNewSession() => testStr = "----";
 
     public UIEventListener? u_screenEvent;
 
@@ -158,14 +173,15 @@ public class UI_MainUI : UI_Base
     }
 
     /// <summary>The press area: pressing brakes, releasing drives on. With toggle braking each press
-    /// switches between the two and releases change nothing. While the run is paused the area does
-    /// not drive the car: the release of a press begun before the pause still lands here, and the
-    /// resume sets the brake from the button as it is then.</summary>
+    /// switches between the two and releases change nothing. While the pause screen is open the area
+    /// does not drive the car: the release of a press begun before the pause still lands here, and the
+    /// resume sets the brake from the button as it is then. (The world standing still for the first
+    /// run's braking lesson is no pause screen: the hold it waits for comes through here.)</summary>
     public void ScreenOnPress(GameObject go, bool state)
     {
         var car = GameManager.Instance.myCar;
         if (car == null || !car.IsAlive) return;
-        if (GameManager.Instance.CurState == GameState.StateType.Pause) return;
+        if (PauseScreenOpen) return;
         followingButton = false;
         if (!RunSettings.ToggleBrake)
         {
@@ -175,6 +191,8 @@ public class UI_MainUI : UI_Base
         // The car's last press is the toggle's state.
         if (state) car.BrakeCar(!car.isTouchDown);
     }
+
+    private static bool PauseScreenOpen => UIManager.curShowUI.TryGetValue(UIPaths.Pause, out var pause) && pause.IsAlive;
 
     /// <summary>The brake is held by a press that began off the press area (on the pause screen), so
     /// its release will not come here: the button itself is watched until it is let go.</summary>
@@ -197,7 +215,7 @@ public class UI_MainUI : UI_Base
     {
         if (!followingButton) return;
         var input = Engine.Hosting.GameRuntime.Current?.Input;
-        if (input == null || input.IsPointerDown || GameManager.Instance.CurState == GameState.StateType.Pause) return;
+        if (input == null || input.IsPointerDown || PauseScreenOpen) return;
         followingButton = false;
         var car = GameManager.Instance.myCar;
         if (car != null && car.IsAlive && !RunSettings.ToggleBrake) car.BrakeCar(false);

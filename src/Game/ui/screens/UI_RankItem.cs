@@ -1,8 +1,9 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>One leaderboard entry.</summary>
 public sealed class RankData
@@ -17,7 +18,15 @@ public sealed class RankData
 public class UI_RankItem : UI_Base
 {
     /// <summary>The colour of the player's own row: red 253, green 251, blue 83 of 255.</summary>
-    public static Color _color = new(0.99215686f, 0.9843137f, 0.3254902f, 1f);
+    public static Color _color;
+
+    static UI_RankItem()
+    {
+        ResetForNewSession();
+        GameSession.Register(ResetForNewSession);
+    }
+
+    internal static void ResetForNewSession() => _color = new(0.99215686f, 0.9843137f, 0.3254902f, 1f);
 
     public UILabel? u_rankLable;
     public UILabel? u_nameLable;

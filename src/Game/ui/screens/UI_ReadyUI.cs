@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The ready countdown: 3, 2, 1, each for a second and shrinking from triple size, then the run.</summary>
 public class UI_ReadyUI : UI_Base

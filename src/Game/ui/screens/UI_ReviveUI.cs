@@ -1,8 +1,11 @@
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
+using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game;
+namespace RushCrossing.Game.Ui.Screens;
 
 /// <summary>The revive offer: a five-second countdown in which the player revives with a card, or
 /// without one by watching a rewarded advertisement; when it runs out, or the player closes the

@@ -1,7 +1,0 @@
-namespace RushCrossing.Game;
-
-/// <summary>Event names; nothing sends this one.</summary>
-public static class GameEvent
-{
-    public static string ConfigInitComplete = "ConfigInitComplete";
-}
