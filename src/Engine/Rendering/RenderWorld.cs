@@ -137,7 +137,8 @@ public sealed class RenderWorld : IFrameStage
         var forward = cam.Transform.Forward;
         bool ortho = cam.orthographic;
         view.Reserve(renderers.Count);
-        var staged = view.staged;
+        var found = view.found;
+        var depths = view.depths;
         var keys = view.keys;
         int n = 0;
         int mask = cam.cullingMask;
@@ -148,12 +149,29 @@ public sealed class RenderWorld : IFrameStage
             ref var e = ref entries[i];
             if ((e.layerBit & mask) == 0 || !e.content || !frustum.Intersects(e.bounds)) continue;
             var r = renderers[i];
-            ref var item = ref staged[n];
             var mat = r.sharedMaterial;
+            var toItem = r.DrawCenter - eye;
+            float depth = ortho ? Vector3.Dot(toItem, forward) : toItem.Length();
+            found[n] = r;
+            depths[n] = depth;
+            keys[n] = new SortKey(mat?.renderQueue ?? Material.OpaqueQueue, mat?.transparent ?? false, r.drawSequence, n, depth);
+            n++;
+        }
+        // Sort small keys rather than whole items, then write each item once, in its place: copying
+        // the large items (a matrix and four references each) costs more than making them.
+        keys.AsSpan(0, n).Sort();
+        var items = view.itemArray;
+        for (int k = 0; k < n; k++)
+        {
+            int at = keys[k].index;
+            var r = found[at]!;
+            var mat = r.sharedMaterial;
+            ref var item = ref items[k];
             item.renderer = r;
             item.material = mat;
             item.renderQueue = mat?.renderQueue ?? Material.OpaqueQueue;
             item.transparent = mat?.transparent ?? false;
+            item.depth = depths[at];
             if (r is MeshRenderer mr)
             {
                 item.kind = RenderItemKind.Mesh;
@@ -168,18 +186,10 @@ public sealed class RenderWorld : IFrameStage
                 item.particles = r as ParticleEmitter;
                 item.localToWorld = Matrix4x4.Identity;
             }
-            var toItem = r.DrawCenter - eye;
-            item.depth = ortho ? Vector3.Dot(toItem, forward) : toItem.Length();
-            keys[n] = new SortKey(item.renderQueue, item.transparent, r.drawSequence, n, item.depth);
-            n++;
         }
-        // Sort small keys rather than whole items, then lay the items out in that order.
-        keys.AsSpan(0, n).Sort();
-        var items = view.itemArray;
-        for (int i = 0; i < n; i++) items[i] = staged[keys[i].index];
         // Clear references left from a longer list, so nothing destroyed is kept alive by it.
         Array.Clear(items, n, Math.Max(0, view.count - n));
-        Array.Clear(staged, 0, n);
+        Array.Clear(found, 0, n);
         view.count = n;
     }
 
