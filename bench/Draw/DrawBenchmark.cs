@@ -53,6 +53,8 @@ public static class DrawBenchmark
         // falls on both; the figures are the medians of the rounds.
         var oursRounds = new List<double>();
         var bareRounds = new List<double>();
+        var oursFrames = new List<double>();
+        var bareFrames = new List<double>();
         Snapshot snapshot = null!;
         RenderStats stats = default;
         for (int round = 0; round < Rounds; round++)
@@ -60,10 +62,15 @@ public static class DrawBenchmark
             var (engineMs, taken, engineStats) = RunEngine(load, frames, instancing: true);
             snapshot = taken;
             stats = engineStats;
-            oursRounds.Add(engineMs);
-            bareRounds.Add(RunBare(taken, frames));
+            var bareMs = RunBare(taken, frames);
+            oursRounds.Add(engineMs.Average());
+            bareRounds.Add(bareMs.Average());
+            oursFrames.AddRange(engineMs);
+            bareFrames.AddRange(bareMs);
         }
-        var (plain, _, plainStats) = RunEngine(load, frames, instancing: false);
+        var (plainMs, _, plainStats) = RunEngine(load, frames, instancing: false);
+        double plain = plainMs.Average();
+        double[] o = oursFrames.ToArray(), b = bareFrames.ToArray();
         double ours = Median(oursRounds);
         double bare = Median(bareRounds);
         var ratios = oursRounds.Zip(bareRounds, (a, b) => (a / b).ToString("0.00", CultureInfo.InvariantCulture));
@@ -76,10 +83,12 @@ public static class DrawBenchmark
         Console.WriteLine($"  bare Raylib-cs loop            {bare,7:0.000} ms/frame");
         Console.WriteLine($"  ratio engine / bare            {ours / bare,7:0.00}   (goal 1.25 or less; rounds {string.Join(", ", ratios)})");
         Console.WriteLine($"  ratio engine (no instancing) / bare {plain / bare,7:0.00}");
+        Console.WriteLine($"  frames, all rounds             engine median {WindowSession.Percentile(o, 0.5),7:0.000} ms, 99th percentile {WindowSession.Percentile(o, 0.99),7:0.000} ms; bare median {WindowSession.Percentile(b, 0.5),7:0.000} ms, 99th percentile {WindowSession.Percentile(b, 0.99),7:0.000} ms");
+        Console.WriteLine($"  ratio of medians / of 99th percentiles {WindowSession.Percentile(o, 0.5) / WindowSession.Percentile(b, 0.5),7:0.00} / {WindowSession.Percentile(o, 0.99) / WindowSession.Percentile(b, 0.99),0:0.00}");
         return 0;
     }
 
-    private static (double MsPerFrame, Snapshot Snapshot, RenderStats Stats) RunEngine(ShowcaseLoad load, int frames, bool instancing)
+    private static (double[] FrameMs, Snapshot Snapshot, RenderStats Stats) RunEngine(ShowcaseLoad load, int frames, bool instancing)
     {
         // One frame more than timed, which saves the picture (encoding it costs ~100 ms).
         string shot = Path.Combine(AppContext.BaseDirectory, instancing ? "draw-benchmark.png" : "draw-benchmark-plain.png");
@@ -91,9 +100,13 @@ public static class DrawBenchmark
         ShowcaseScene.Build(load);
         for (int i = 0; i < Warmup; i++) host.RunFrame();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.RunFrame();
-        double ms = watch.Elapsed.TotalMilliseconds / frames;
+        var ms = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Console.WriteLine($"engine run (instancing {(instancing ? "on" : "off")}): {allocated / (double)frames:0} bytes allocated per frame");
         var snapshot = Snapshot.Take(host.Runtime.Graphics.Frame, host.Renderer.Fonts);
@@ -104,7 +117,7 @@ public static class DrawBenchmark
 
     /// <summary>What the engine drew in a frame, as the renderer groups and orders it, copied out
     /// so the bare loop can draw it again with plain calls.</summary>
-    private sealed class Snapshot
+    internal sealed class Snapshot
     {
         public readonly List<Op> Ops = new();
         public EngineColor Ambient, LightColor;
@@ -324,9 +337,9 @@ public static class DrawBenchmark
         }
     }
 
-    private enum OpKind { Clear, ClearDepth, WorldBegin, WorldEnd, Mesh, Instanced, Particles, Ui }
+    internal enum OpKind { Clear, ClearDepth, WorldBegin, WorldEnd, Mesh, Instanced, Particles, Ui }
 
-    private sealed class Op
+    internal sealed class Op
     {
         public OpKind kind;
         public EngineColor color;
@@ -341,7 +354,7 @@ public static class DrawBenchmark
         public List<UiOp>? ui;
     }
 
-    private sealed class UiOp
+    internal sealed class UiOp
     {
         public UIDrawCommand command;
         public UIVertex[]? vertices;
@@ -352,7 +365,9 @@ public static class DrawBenchmark
 
     private static Raylib_cs.Color C(EngineColor c) => LitShader.ToRaylib(c);
 
-    private static double RunBare(Snapshot s, int frames)
+    /// <summary>Draws the snapshot again and again with plain Raylib-cs calls in a window of its own,
+    /// uncapped: the time of each frame after the warm-up.</summary>
+    internal static double[] RunBare(Snapshot s, int frames)
     {
         var window = RaylibWindow.Open(new WindowOptions { TargetFrameRate = 0 }) ?? throw new InvalidOperationException("no window");
         try
@@ -415,10 +430,10 @@ public static class DrawBenchmark
                 }
             }
 
-            double start = 0;
+            var times = new double[frames];
             for (int frame = 0; frame < Warmup + frames; frame++)
             {
-                if (frame == Warmup) start = Stopwatch.GetTimestamp();
+                long frameStart = Stopwatch.GetTimestamp();
                 window.BeginFrame();
                 var right = Vector3.UnitX;
                 var up = Vector3.UnitY;
@@ -526,15 +541,15 @@ public static class DrawBenchmark
                     }
                 }
                 window.EndFrame();
+                if (frame >= Warmup) times[frame - Warmup] = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             }
-            double ms = Stopwatch.GetElapsedTime((long)start).TotalMilliseconds / frames;
             foreach (var font in fonts.Values) RaylibApi.UnloadFont(font);
             cache.Dispose();
             LitShader.ReleaseMaterial(single);
             LitShader.ReleaseMaterial(instanced);
             lit.Dispose();
             instancedShader.Dispose();
-            return ms;
+            return times;
         }
         finally
         {

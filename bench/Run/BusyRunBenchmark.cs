@@ -11,7 +11,9 @@ namespace RushCrossing.Benchmarks.Run;
 /// with their traffic, the player's car driving at full speed, its sensor and the HUD refreshing,
 /// with a floating message rising. Every iteration starts from a fresh run driven 10 s in, so the
 /// car never reaches the map's end. <see cref="FrameStartingMessage"/> is the same frame with a
-/// near-miss message started in it.</summary>
+/// near-miss message started in it: the message it started the time before is ended first, as it
+/// would have ended in play, so that the scene stays the one <see cref="Frame"/> measures instead of
+/// piling up a message a frame (sixty at once, a second's worth, which no run shows).</summary>
 [MemoryDiagnoser]
 [InvocationCount(1800)]
 public class BusyRunBenchmark
@@ -20,6 +22,7 @@ public class BusyRunBenchmark
 
     private HeadlessHost host = null!;
     private GameMain main = null!;
+    private UI_ClewItem? started;
 
     [GlobalSetup]
     public void Setup()
@@ -45,6 +48,7 @@ public class BusyRunBenchmark
         host.RunFrames(FramesIn);
         ShowMessage();
         host.RunFrames(1);
+        started = null;
         var car = gm.myCar;
         if (gm.CurState != GameState.StateType.Game || car == null || car.speed < 10f || gm.gameMap == null || gm.gameMap.items.Count != 5)
             throw new InvalidOperationException("the run is not under way: state " + gm.CurState);
@@ -59,7 +63,13 @@ public class BusyRunBenchmark
     [Benchmark]
     public void FrameStartingMessage()
     {
+        if (started != null)
+        {
+            started.tweenerAl?.Complete();
+            started.tweener?.Complete();
+        }
         ShowMessage();
+        started = UI_Clew._instance?.item;
         host.RunFrames(1);
     }
 

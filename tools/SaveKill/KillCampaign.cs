@@ -73,11 +73,12 @@ internal sealed class KillCampaign
 
     private SavedProgress KillOnce(int number, SavedProgress last)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         string seed = (options.Seed * 1000 + number).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string[] args = options.App != null
-            ? new[] { options.App, "--headless", "--autoplay", "--mute", "--frames", "100000000", "--seed", seed, "--data-dir", dataDir }
-            : new[] { Path.Combine(AppContext.BaseDirectory, "RushCrossing.SaveKill.dll"), "play", "--data-dir", dataDir, "--seed", seed };
+        string[] rest = options.App != null
+            ? new[] { "--headless", "--autoplay", "--mute", "--frames", "100000000", "--seed", seed, "--data-dir", dataDir }
+            : new[] { "play", "--data-dir", dataDir, "--seed", seed };
+        var (file, args) = ChildCommand.For(options.App, rest, Environment.ProcessPath, AppContext.BaseDirectory);
+        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) start.ArgumentList.Add(a);
         int after = options.MinMs + random.Next(options.MaxMs - options.MinMs + 1);
         // Every other kill lands just after a save is seen, when the next save of a burst (a

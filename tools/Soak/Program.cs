@@ -46,7 +46,8 @@ internal static class Program
         int frames = (int)Math.Round(o.Minutes * 60 * 60);
         int warmupFrames = (int)Math.Round(o.WarmupMinutes * 3600);
         int halfFrames = warmupFrames + (frames - warmupFrames) / 2;
-        var samples = new List<MemorySample>();
+        // Made at its full size: the soak's own bookkeeping must not grow the heap it measures.
+        var samples = new List<MemorySample>(frames / 3600 + 2);
         PoolCensus? atWarmup = null, final;
         var maxFirst = new Dictionary<string, int>(StringComparer.Ordinal);
         var maxSecond = new Dictionary<string, int>(StringComparer.Ordinal);

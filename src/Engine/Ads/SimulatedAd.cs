@@ -67,6 +67,9 @@ public sealed class SimulatedAd : IBannerClient, IFullScreenAdClient
 
     internal IAdEventSink Events { get; }
 
+    // How the network holds this ad; none once destroyed.
+    internal SimulatedAdNetwork.Held? held;
+
     internal double LoadEndsAt { get; set; }
 
     internal bool LoadSucceeds { get; set; }

@@ -20,7 +20,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private readonly GameRuntime runtime;
     private readonly IClock clock;
     private readonly Random random;
-    private readonly List<SimulatedAd> ads = new();
+    // The ads the network knows, oldest first. An ad is held for good while it is a banner (the game
+    // destroys those) or while the network is working for it (loading, on screen); an idle full-screen
+    // ad is held only weakly, as a real network's would be: the game drops a used or failed one
+    // without destroying it, and those must not pile up over a long session.
+    private readonly List<Held> ads = new();
     private double lastUpdate;
     private SimulatedAd? card;
     private SimulatedAd? bannerReturning;
@@ -48,8 +52,17 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public bool PausesAppOnBackground { get; private set; }
 
-    /// <summary>The ads made and not destroyed, oldest first.</summary>
-    public IReadOnlyList<SimulatedAd> Ads => ads;
+    /// <summary>The ads made and not destroyed that someone still holds, oldest first.</summary>
+    public IReadOnlyList<SimulatedAd> Ads
+    {
+        get
+        {
+            var listed = new List<SimulatedAd>(ads.Count);
+            foreach (var h in ads)
+                if (h.Target is { } ad) listed.Add(ad);
+            return listed;
+        }
+    }
 
     /// <summary>The full-screen ad on screen, or null.</summary>
     public SimulatedAd? Card => card;
@@ -61,8 +74,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         {
             for (int i = ads.Count - 1; i >= 0; i--)
             {
-                var ad = ads[i];
-                if (ad.Format == AdFormat.Banner && ad.Visible && ad.State == SimulatedAdState.Loaded) return ad;
+                var ad = ads[i].Strong;
+                if (ad != null && ad.Format == AdFormat.Banner && ad.Visible && ad.State == SimulatedAdState.Loaded) return ad;
             }
             return null;
         }
@@ -87,8 +100,15 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     private SimulatedAd Add(SimulatedAd ad)
     {
-        ads.Add(ad);
+        ads.Add(new Held(ad));
+        ad.held = ads[^1];
         return ad;
+    }
+
+    /// <summary>A full-screen ad the network has nothing more to do for is left to whoever holds it.</summary>
+    private static void Settle(SimulatedAd ad)
+    {
+        if (ad.Format != AdFormat.Banner && ad.held != null) ad.held.Strong = null;
     }
 
     internal void Load(SimulatedAd ad, AdRequest request)
@@ -97,6 +117,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         if (ad.State is SimulatedAdState.Destroyed or SimulatedAdState.Loading or SimulatedAdState.Showing) return;
         ad.Request = request;
         ad.State = SimulatedAdState.Loading;
+        if (ad.held != null) ad.held.Strong = ad;
         double now = clock.Now;
         switch (Mode)
         {
@@ -137,6 +158,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             return;
         }
         ad.State = SimulatedAdState.Showing;
+        if (ad.held != null) ad.held.Strong = ad;
         ad.Duration = ad.Format == AdFormat.Rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds;
         ad.SecondsLeft = ad.Duration;
         ad.RewardEarned = false;
@@ -159,7 +181,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         if (ad == card) EndCard();
         ad.State = SimulatedAdState.Destroyed;
         ad.Visible = false;
-        ads.Remove(ad);
+        if (ad.held != null) ads.Remove(ad.held);
+        ad.held = null;
         if (bannerReturning == ad) bannerReturning = null;
     }
 
@@ -212,9 +235,13 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             bannerReturnDue = true;
         }
 
+        int kept = 0;
         for (int i = 0; i < ads.Count; i++)
         {
-            var ad = ads[i];
+            var held = ads[i];
+            var ad = held.Target;
+            if (ad == null) continue;   // dropped by the game and collected
+            ads[kept++] = held;
             if (ad.State != SimulatedAdState.Loading || now < ad.LoadEndsAt) continue;
             if (ad.LoadSucceeds)
             {
@@ -226,7 +253,10 @@ public sealed class SimulatedAdNetwork : IAdNetwork
                 ad.State = SimulatedAdState.FailedToLoad;
                 ad.Events.Post(AdEventKind.FailedToLoad, ad.FailureMessage);
             }
+            // Its events are on their way in the queue, which holds the ad's owner until they are told.
+            Settle(ad);
         }
+        if (kept < ads.Count) ads.RemoveRange(kept, ads.Count - kept);
 
         if (card != null && closeRequested)
         {
@@ -234,6 +264,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
             EndCard();
             closed.State = SimulatedAdState.Used;
             closed.Events.Post(AdEventKind.Closed);
+            Settle(closed);
         }
 
         if (card != null && card.SecondsLeft > 0f)
@@ -247,5 +278,22 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         }
 
         Presenter?.Present(Banner, card);
+    }
+
+    /// <summary>An ad as the network holds it: strongly while it is a banner or has work under way,
+    /// else only weakly.</summary>
+    internal sealed class Held
+    {
+        private readonly WeakReference<SimulatedAd> weak;
+
+        public Held(SimulatedAd ad)
+        {
+            weak = new WeakReference<SimulatedAd>(ad);
+            Strong = ad;
+        }
+
+        public SimulatedAd? Strong;
+
+        public SimulatedAd? Target => Strong ?? (weak.TryGetTarget(out var ad) ? ad : null);
     }
 }

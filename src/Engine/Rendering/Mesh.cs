@@ -27,7 +27,8 @@ public sealed class Mesh : Asset
             this.uv = Array.Empty<Vector2>();
             this.triangles = Array.Empty<int>();
         }
-        RecalculateBounds();
+        // A new mesh reaches a renderer only through its setter, which tells the cameras.
+        bounds = Bounds.Around(this.vertices);
     }
 
     public Vector3[] vertices { get; private set; }
@@ -59,7 +60,15 @@ public sealed class Mesh : Asset
         Version++;
     }
 
-    public void RecalculateBounds() => bounds = Bounds.Around(vertices);
+    public void RecalculateBounds()
+    {
+        bounds = Bounds.Around(vertices);
+        ContentEpoch++;
+    }
+
+    /// <summary>Bumped whenever any mesh's bounds are worked out again, so that the cameras' kept
+    /// world boxes can tell.</summary>
+    internal static int ContentEpoch;
 
     /// <summary>Gives every vertex the normal of the last triangle that uses it: exact for flat-shaded
     /// meshes, whose triangles share no vertices across faces.</summary>

@@ -32,7 +32,9 @@ public struct RenderItem
 public sealed class CameraView
 {
     internal RenderItem[] itemArray = new RenderItem[64];
-    internal RenderItem[] staged = new RenderItem[64];
+    // The renderers that passed the culling and their distances, in the order found, while the view is built.
+    internal Renderer?[] found = new Renderer?[64];
+    internal float[] depths = new float[64];
     internal RenderWorld.SortKey[] keys = new RenderWorld.SortKey[64];
     internal int count;
 
@@ -41,7 +43,8 @@ public sealed class CameraView
         if (itemArray.Length >= n) return;
         int size = Math.Max(n, itemArray.Length * 2);
         Array.Resize(ref itemArray, size);
-        staged = new RenderItem[size];
+        found = new Renderer?[size];
+        depths = new float[size];
         keys = new RenderWorld.SortKey[size];
     }
 

@@ -20,6 +20,13 @@ public sealed class RenderWorld : IFrameStage
     private readonly List<Light> lights = new();
     private int sequence;
 
+    // What the cameras test of each renderer, in step with `renderers`: kept from frame to frame and
+    // worked out again only for renderers that moved, changed mesh or layer, or are particles. Most of
+    // a scene stands still (ground, pool objects parked far away), and the cameras then run over one
+    // small array instead of reaching into every renderer, its object, transform and mesh.
+    private CullEntry[] cull = new CullEntry[64];
+    private int meshEpoch = -1;
+
     public RenderWorld(FrameClock time)
     {
         this.time = time;
@@ -76,6 +83,7 @@ public sealed class RenderWorld : IFrameStage
             Array.Resize(ref f.viewArray, Math.Max(cameras.Count, old * 2));
             for (int i = old; i < f.viewArray.Length; i++) f.viewArray[i] = new CameraView();
         }
+        RefreshCull();
         f.viewCount = cameras.Count;
         for (int i = 0; i < cameras.Count; i++) f.viewArray[i].camera = cameras[i];
         // Lowest depth first, ties in the order the cameras were enabled (insertion sort: a handful of cameras).
@@ -129,19 +137,41 @@ public sealed class RenderWorld : IFrameStage
         var forward = cam.Transform.Forward;
         bool ortho = cam.orthographic;
         view.Reserve(renderers.Count);
-        var staged = view.staged;
+        var found = view.found;
+        var depths = view.depths;
         var keys = view.keys;
         int n = 0;
-        foreach (var r in renderers)
+        int mask = cam.cullingMask;
+        var entries = cull;
+        for (int i = 0; i < renderers.Count; i++)
         {
             // Parked pool objects far away and whatever is behind or beside the camera cost nothing.
-            if (!r.HasContent || !cam.DrawsLayer(r.GameObject.Layer) || !frustum.Intersects(r.WorldBounds)) continue;
-            ref var item = ref staged[n];
+            ref var e = ref entries[i];
+            if ((e.layerBit & mask) == 0 || !e.content || !frustum.Intersects(e.bounds)) continue;
+            var r = renderers[i];
             var mat = r.sharedMaterial;
+            var toItem = r.DrawCenter - eye;
+            float depth = ortho ? Vector3.Dot(toItem, forward) : toItem.Length();
+            found[n] = r;
+            depths[n] = depth;
+            keys[n] = new SortKey(mat?.renderQueue ?? Material.OpaqueQueue, mat?.transparent ?? false, r.drawSequence, n, depth);
+            n++;
+        }
+        // Sort small keys rather than whole items, then write each item once, in its place: copying
+        // the large items (a matrix and four references each) costs more than making them.
+        keys.AsSpan(0, n).Sort();
+        var items = view.itemArray;
+        for (int k = 0; k < n; k++)
+        {
+            int at = keys[k].index;
+            var r = found[at]!;
+            var mat = r.sharedMaterial;
+            ref var item = ref items[k];
             item.renderer = r;
             item.material = mat;
             item.renderQueue = mat?.renderQueue ?? Material.OpaqueQueue;
             item.transparent = mat?.transparent ?? false;
+            item.depth = depths[at];
             if (r is MeshRenderer mr)
             {
                 item.kind = RenderItemKind.Mesh;
@@ -156,19 +186,35 @@ public sealed class RenderWorld : IFrameStage
                 item.particles = r as ParticleEmitter;
                 item.localToWorld = Matrix4x4.Identity;
             }
-            var toItem = r.DrawCenter - eye;
-            item.depth = ortho ? Vector3.Dot(toItem, forward) : toItem.Length();
-            keys[n] = new SortKey(item.renderQueue, item.transparent, r.drawSequence, n, item.depth);
-            n++;
         }
-        // Sort small keys rather than whole items, then lay the items out in that order.
-        keys.AsSpan(0, n).Sort();
-        var items = view.itemArray;
-        for (int i = 0; i < n; i++) items[i] = staged[keys[i].index];
         // Clear references left from a longer list, so nothing destroyed is kept alive by it.
         Array.Clear(items, n, Math.Max(0, view.count - n));
-        Array.Clear(staged, 0, n);
+        Array.Clear(found, 0, n);
         view.count = n;
+    }
+
+    /// <summary>Works out again what the cameras test of every renderer marked stale.</summary>
+    private void RefreshCull()
+    {
+        // Particles change every frame, and a mesh changed in place may be drawn by any renderer.
+        for (int i = 0; i < emitters.Count; i++) cull[emitters[i].registryIndex].stale = true;
+        bool all = meshEpoch != Mesh.ContentEpoch;
+        meshEpoch = Mesh.ContentEpoch;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            ref var e = ref cull[i];
+            if (!e.stale && !all) continue;
+            var r = renderers[i];
+            e.layerBit = 1 << r.GameObject.Layer;
+            e.content = r.HasContent;
+            e.bounds = e.content ? r.WorldBounds : default;
+            e.stale = false;
+        }
+    }
+
+    internal void MarkStale(int index)
+    {
+        if ((uint)index < (uint)renderers.Count) cull[index].stale = true;
     }
 
     // ----- registries -----
@@ -179,6 +225,12 @@ public sealed class RenderWorld : IFrameStage
         if (r.drawSequence == 0) r.drawSequence = ++sequence;
         r.registryIndex = renderers.Count;
         renderers.Add(r);
+        if (cull.Length < renderers.Count) Array.Resize(ref cull, cull.Length * 2);
+        cull[r.registryIndex] = new CullEntry { stale = true };
+        r.world = this;
+        var t = r.Transform;
+        r.nextOnTransform = t.renderers;
+        t.renderers = r;
         if (r is ParticleEmitter e && e.emitterIndex < 0)
         {
             e.emitterIndex = emitters.Count;
@@ -188,6 +240,22 @@ public sealed class RenderWorld : IFrameStage
 
     internal void Unregister(Renderer r)
     {
+        if (r.world == this)
+        {
+            var t = r.Transform;
+            if (t.renderers == r) t.renderers = r.nextOnTransform;
+            else
+                for (var p = t.renderers; p != null; p = p.nextOnTransform)
+                    if (p.nextOnTransform == r)
+                    {
+                        p.nextOnTransform = r.nextOnTransform;
+                        break;
+                    }
+            r.nextOnTransform = null;
+            r.world = null;
+        }
+        int at = r.registryIndex, last = renderers.Count - 1;
+        if ((uint)at <= (uint)last) cull[at] = cull[last];
         SwapRemove(renderers, r.registryIndex, (x, i) => x.registryIndex = i);
         r.registryIndex = -1;
         if (r is ParticleEmitter e)
@@ -221,6 +289,14 @@ public sealed class RenderWorld : IFrameStage
             setIndex(list[index], index);
         }
         list.RemoveAt(last);
+    }
+
+    private struct CullEntry
+    {
+        public Bounds bounds;
+        public int layerBit;
+        public bool content;
+        public bool stale;
     }
 
     /// <summary>Comparable itself, so sorting needs no comparer object or delegate.</summary>

@@ -22,6 +22,20 @@ public abstract class Renderer : Component
     [NonSerialized]
     internal int drawSequence;
 
+    /// <summary>The registry this renderer sits in, while it does.</summary>
+    [NonSerialized]
+    internal RenderWorld? world;
+
+    /// <summary>The next registered renderer on the same transform.</summary>
+    [NonSerialized]
+    internal Renderer? nextOnTransform;
+
+    /// <summary>What the cameras keep of this renderer (layer, content, world box) is to be worked out again.</summary>
+    internal void MarkCullStale()
+    {
+        if (world != null) world.MarkStale(registryIndex);
+    }
+
     /// <summary>This renderer's own material: the first time it is taken, the renderer gets a private
     /// copy of its shared material, so changing it leaves other renderers of that material as they
     /// were. Setting it makes the renderer's material the given one; the next take copies it again.</summary>
@@ -61,7 +75,17 @@ public abstract class Renderer : Component
 /// <summary>Draws a mesh with the object's transform.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh? mesh;
+    private Mesh? meshDrawn;
+
+    public Mesh? mesh
+    {
+        get => meshDrawn;
+        set
+        {
+            meshDrawn = value;
+            MarkCullStale();
+        }
+    }
 
     public override bool HasContent => mesh != null && mesh.triangleCount > 0;
 

@@ -40,7 +40,20 @@ public sealed class GameObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    private int layer;
+
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The cameras keep each renderer's layer with its world box.
+            foreach (var c in components)
+                if (c is Rendering.Renderer r) r.MarkCullStale();
+        }
+    }
 
     public Transform Transform { get; }
 

@@ -16,6 +16,9 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
 
+    // The registered renderers of this object, linked through Renderer.nextOnTransform: a move tells them.
+    internal Rendering.Renderer? renderers;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children ?? NoChildren;
@@ -221,6 +224,7 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         Version++;
+        for (var r = renderers; r != null; r = r.nextOnTransform) r.MarkCullStale();
         if (children == null) return;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }

@@ -234,6 +234,48 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.Empty(Network.Ads);
     }
 
+    /// <summary>The game drops a used or failed full-screen ad without destroying it and makes a
+    /// new one; over a long session the dropped ones must not stay in the network's hands.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dropped_full_screen_ad_is_let_go_once_its_work_is_done(bool failing)
+    {
+        if (failing) Restart(AdNetworkMode.Fail);
+        var dropped = UseAndDrop(failing);
+        host.RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        host.RunFrames(1);
+        Assert.False(dropped.TryGetTarget(out _));
+        Assert.Empty(Network.Ads);
+    }
+
+    // In a method of its own, so that no local of the test keeps the ad.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference<RewardedAd> UseAndDrop(bool failing)
+    {
+        var ad = new RewardedAd("unit-r");
+        var rec = new Recorder(ad);
+        ad.LoadAd(Request());
+        host.RunSeconds(Network.Settings.MaxLoadSeconds + 0.1);
+        if (failing)
+        {
+            Assert.Equal("failed: No fill.", Assert.Single(rec.seen));
+        }
+        else
+        {
+            ad.Show();
+            host.RunSeconds(Network.Settings.RewardedSeconds + 0.5);
+            Assert.True(Network.CloseCard());
+            host.RunFrames(2);
+            Assert.Equal("closed", rec.seen[^1]);
+        }
+        Assert.Single(Network.Ads);
+        return new WeakReference<RewardedAd>(ad);
+    }
+
     private sealed class RewardListener : Component
     {
         public int eventFrame = -1;

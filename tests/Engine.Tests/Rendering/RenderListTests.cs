@@ -67,6 +67,52 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(8, view.FirstAtQueue(5000));
     }
 
+    /// <summary>The cameras keep what they tested of each renderer from frame to frame: every kind of
+    /// change that brings a renderer into view must reach them by the next frame.</summary>
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("parent moved")]
+    [InlineData("layer")]
+    [InlineData("mesh given")]
+    [InlineData("mesh changed in place")]
+    [InlineData("neighbour removed")]
+    public void A_renderer_brought_into_view_is_drawn_on_the_next_frame(string change)
+    {
+        MakeCamera(cullingMask: 1 << 0);
+        var mat = new Material();
+        var parent = new GameObject("parent");
+        var before = Cube("before", 5f, mat);
+        var r = Cube("hidden", 5f, mat, parent);
+        var far = new Vector3(100000f, 0f, 0f);
+        switch (change)
+        {
+            case "moved": r.Transform.Position = far; break;
+            case "parent moved": parent.Transform.Position = far; break;
+            case "layer": r.GameObject.Layer = 3; break;
+            case "mesh given": r.mesh = null; break;
+            case "mesh changed in place": r.mesh = Mesh.Box(Vector3.One); r.mesh.vertices.AsSpan().Fill(far); r.mesh.MarkChanged(); break;
+            case "neighbour removed": r.Transform.Position = far; break;
+        }
+        Assert.Equal(new[] { "before" }, Drawn());
+        Assert.Equal(new[] { "before" }, Drawn());
+        switch (change)
+        {
+            case "moved": r.Transform.LocalPosition = new Vector3(0f, 0f, 5f); break;
+            case "parent moved": parent.Transform.Position = Vector3.Zero; break;
+            case "layer": r.GameObject.Layer = 0; break;
+            case "mesh given": r.mesh = cube; break;
+            case "mesh changed in place": Array.Copy(cube.vertices, r.mesh!.vertices, cube.vertices.Length); r.mesh.MarkChanged(); break;
+            case "neighbour removed":
+                // The last renderer takes the removed one's place in the registry, with what was kept of it.
+                before.Enabled = false;
+                Assert.Empty(Drawn());
+                r.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+                Assert.Equal(new[] { "hidden" }, Drawn());
+                return;
+        }
+        Assert.Equal(new[] { "before", "hidden" }, Drawn().OrderBy(n => n).ToArray());
+    }
+
     [Fact]
     public void OnlyEnabledRenderersOnActiveObjectsWithAMeshInTheCamerasLayersAreListed()
     {
