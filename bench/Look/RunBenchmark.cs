@@ -10,7 +10,6 @@ using EngineColor = RushCrossing.Engine.Core.Color;
 using Mesh = RushCrossing.Engine.Rendering.Mesh;
 using RaylibApi = Raylib_cs.Raylib;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Resources.Effects;
 
 namespace RushCrossing.Benchmarks.Look;
 
