@@ -2,7 +2,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>Marks the dark wash a screen lays over everything below it. The ad banner draws on a
 /// root of its own above the game's screens; it reads <see cref="AnyOpen"/> to dim itself with the

@@ -12,7 +12,7 @@ using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The home screen: start a run, buy upgrades, claim the daily rewards paid by rewarded
 /// advertisements, switch mode and sound, open the shop and the leaderboard; the coin count counts
@@ -67,7 +67,7 @@ public class UI_LoginUI : UI_Base
     public const string LvText = "Lv ";
 
     /// <summary>The price pill's colour when the coins are short: greyed, so the player sees it before tapping.</summary>
-    public static readonly Color PricePillShort = UiPalette.Grey;
+    public static readonly Color PricePillShort = UIPalette.Grey;
 
     /// <summary>The coin count on display.</summary>
     public int curMoneyCount;
@@ -132,8 +132,8 @@ public class UI_LoginUI : UI_Base
         if (level != null) level.text = LvText + Num(bought + 1);
         if (cost < 0 || pill == null) return;
         bool affordable = DataServer.Money >= cost;
-        pill.color = affordable ? UiPalette.Orange : PricePillShort;
-        if (price != null) price.effectColor = UiPalette.Darker(affordable ? UiPalette.Orange : PricePillShort, 0.4f);
+        pill.color = affordable ? UIPalette.Orange : PricePillShort;
+        if (price != null) price.effectColor = UIPalette.Darker(affordable ? UIPalette.Orange : PricePillShort, 0.4f);
     }
 
     /// <summary>The pills follow the coins: a credit or a purchase can change what the player can afford.</summary>
