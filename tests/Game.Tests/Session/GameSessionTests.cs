@@ -28,7 +28,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void ANewRuntimeFindsNothingOfTheOldOneAfterTheReset()
+    public void A_new_runtime_finds_nothing_of_the_old_one_after_the_reset()
     {
         Shared oldShared;
         Plain oldPlain;
@@ -59,7 +59,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void TheResetGivesTuningStaticsAndTintedMaterialsBackTheirFirstValues()
+    public void The_reset_gives_tuning_statics_and_tinted_materials_back_their_first_values()
     {
         var start = MyCar.initPlayerPos;
         var window = Looks.Window.color;
@@ -76,7 +76,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void AMonoSingletonOfADisposedRuntimeIsNotHandedOutEvenWithoutTheReset()
+    public void A_MonoSingleton_of_a_disposed_runtime_is_not_handed_out_even_without_the_reset()
     {
         SceneService old;
         using (new HeadlessHost()) old = SceneService.Instance;
