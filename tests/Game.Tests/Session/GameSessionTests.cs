@@ -61,6 +61,8 @@ public sealed class GameSessionTests
     [Fact]
     public void The_reset_gives_tuning_statics_and_tinted_materials_back_their_first_values()
     {
+        // An earlier test's night lighting may have tinted the windows: start from the first values.
+        GameSession.ResetForNewRuntime();
         var start = MyCar.initPlayerPos;
         var window = Looks.Window.color;
         var label = UI_MainUI.testStr;
