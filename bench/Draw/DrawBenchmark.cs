@@ -77,7 +77,7 @@ public static class DrawBenchmark
 
         Console.WriteLine();
         Console.WriteLine($"draw benchmark, {Rounds} rounds of {frames} frames at 540 x 960, uncapped, {snapshot.MeshCount} meshes, {snapshot.ParticleCount} particles, {snapshot.Widgets} widgets ({snapshot.TextRuns} text runs)");
-        Console.WriteLine($"  bare loop's calls              {snapshot.SingleDraws} mesh draws, {snapshot.InstancedDraws} instanced draws of {snapshot.InstancedCopies}, {snapshot.UiBatches} UI batches");
+        Console.WriteLine($"  bare loop's calls              {snapshot.SingleDraws} mesh draws, {snapshot.InstancedDraws} instanced draws of {snapshot.InstancedCopies}, {snapshot.UIBatches} UI batches");
         Console.WriteLine($"  engine + desktop backend       {ours,7:0.000} ms/frame   ({stats.meshDraws} mesh draws, {stats.instancedDraws} instanced draws of {stats.instancedCopies}, {stats.uiBatches} UI batches)");
         Console.WriteLine($"  same, instancing off           {plain,7:0.000} ms/frame   ({plainStats.meshDraws} mesh draws, {plainStats.uiBatches} UI batches)");
         Console.WriteLine($"  bare Raylib-cs loop            {bare,7:0.000} ms/frame");
@@ -123,7 +123,7 @@ public static class DrawBenchmark
         public EngineColor Ambient, LightColor;
         public Vector3 LightDirection;
         public bool HasLight;
-        public int Widgets, MeshCount, ParticleCount, TextRuns, SingleDraws, InstancedDraws, InstancedCopies, UiBatches;
+        public int Widgets, MeshCount, ParticleCount, TextRuns, SingleDraws, InstancedDraws, InstancedCopies, UIBatches;
         public readonly List<string> Texts = new();
 
         public static Snapshot Take(RenderFrame frame, RaylibFonts fonts)
@@ -145,13 +145,13 @@ public static class DrawBenchmark
                 var cam = view.camera;
                 if (k > 0) s.Ops.Add(new Op { kind = cam.clearColor ? OpKind.Clear : OpKind.ClearDepth, color = cam.backgroundColor.WithAlpha(1f) });
                 var items = view.Items;
-                bool hasUi = frame.HasUiFor(cam);
-                int split = hasUi ? view.FirstAtQueue(frame.uiQueue) : items.Length;
+                bool hasUI = frame.HasUIFor(cam);
+                int split = hasUI ? view.FirstAtQueue(frame.uiQueue) : items.Length;
                 if (split > 0) s.World(view, items[..split]);
-                if (hasUi) s.Ui(frame, cam, textures, fonts);
+                if (hasUI) s.UI(frame, cam, textures, fonts);
                 if (split < items.Length) s.World(view, items[split..]);
             }
-            s.Ui(frame, null, textures, fonts);
+            s.UI(frame, null, textures, fonts);
             s.Widgets = UIRoot.list.Sum(r => r.GameObject.GetComponentsInChildren<UIWidget>(false, new List<UIWidget>()).Count);
             return s;
         }
@@ -258,16 +258,16 @@ public static class DrawBenchmark
 
         /// <summary>The UI lists of <paramref name="camera"/> (or the unplaced ones), in the
         /// renderer's order: each command as late as it must be, grouped by clip and texture.</summary>
-        private void Ui(RenderFrame frame, Camera? camera, Dictionary<object, int> textures, RaylibFonts fonts)
+        private void UI(RenderFrame frame, Camera? camera, Dictionary<object, int> textures, RaylibFonts fonts)
         {
-            var entries = new List<UiOp>();
+            var entries = new List<UIOp>();
             foreach (var list in frame.ui)
             {
-                bool shows = camera != null ? ReferenceEquals(list.camera, camera) : frame.IsUnplacedUi(list);
+                bool shows = camera != null ? ReferenceEquals(list.camera, camera) : frame.IsUnplacedUI(list);
                 if (!shows) continue;
                 foreach (var c in list.CommandSpan)
                 {
-                    var e = new UiOp { command = c, clip = -1 };
+                    var e = new UIOp { command = c, clip = -1 };
                     if (c.kind == UIDrawKind.Quads)
                     {
                         if (c.vertexCount < 4) continue;
@@ -322,12 +322,12 @@ public static class DrawBenchmark
             int lastTexture = -1, lastLevel = -1, lastClip = -2;
             foreach (var e in sorted)
             {
-                if (e.texture != lastTexture || e.level != lastLevel || e.clip != lastClip) UiBatches++;
+                if (e.texture != lastTexture || e.level != lastLevel || e.clip != lastClip) UIBatches++;
                 lastTexture = e.texture;
                 lastLevel = e.level;
                 lastClip = e.clip;
             }
-            Ops.Add(new Op { kind = OpKind.Ui, ui = sorted });
+            Ops.Add(new Op { kind = OpKind.UI, ui = sorted });
         }
 
         private static int Ordinal(Dictionary<object, int> known, object key)
@@ -337,7 +337,7 @@ public static class DrawBenchmark
         }
     }
 
-    internal enum OpKind { Clear, ClearDepth, WorldBegin, WorldEnd, Mesh, Instanced, Particles, Ui }
+    internal enum OpKind { Clear, ClearDepth, WorldBegin, WorldEnd, Mesh, Instanced, Particles, UI }
 
     internal sealed class Op
     {
@@ -351,10 +351,10 @@ public static class DrawBenchmark
         public Mesh? mesh;
         public Texture? texture;
         public List<ParticleVisual>? particles;
-        public List<UiOp>? ui;
+        public List<UIOp>? ui;
     }
 
-    internal sealed class UiOp
+    internal sealed class UIOp
     {
         public UIDrawCommand command;
         public UIVertex[]? vertices;
@@ -535,8 +535,8 @@ public static class DrawBenchmark
                             Rlgl.EnableDepthMask();
                             Rlgl.EnableBackfaceCulling();
                             break;
-                        case OpKind.Ui:
-                            DrawUi(op.ui!, fonts, Tex);
+                        case OpKind.UI:
+                            DrawUI(op.ui!, fonts, Tex);
                             break;
                     }
                 }
@@ -557,7 +557,7 @@ public static class DrawBenchmark
         }
     }
 
-    private static void DrawUi(List<UiOp> entries, Dictionary<(string, int), Font> fonts, Func<Texture?, Texture2D> tex)
+    private static void DrawUI(List<UIOp> entries, Dictionary<(string, int), Font> fonts, Func<Texture?, Texture2D> tex)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Benchmarks.Game;
 

@@ -82,7 +82,7 @@ public static class RunBenchmark
         Console.WriteLine($"  frame time, capped             median {Median(frameMs),7:0.00} ms   99th percentile {WindowSession.Percentile(frameMs, 0.99),7:0.00} ms   worst {frameMs.Max(),7:0.00} ms");
         Console.WriteLine($"  whole frame, uncapped          median {Median(uncapped),7:0.00} ms   99th percentile {WindowSession.Percentile(uncapped, 0.99),7:0.00} ms");
         Console.WriteLine($"  of which drawing and showing   median {engineDraw,7:0.00} ms   ({stats.meshDraws} mesh draws, {stats.instancedDraws} instanced draws of {stats.instancedCopies}, {stats.particles} particles, {stats.uiBatches} UI batches)");
-        Console.WriteLine($"  bare Raylib-cs, same drawing   median {Median(bare),7:0.00} ms   99th percentile {WindowSession.Percentile(bare, 0.99),7:0.00} ms   ({snapshot.SingleDraws} mesh draws, {snapshot.InstancedDraws} instanced draws of {snapshot.InstancedCopies}, {snapshot.ParticleCount} particles, {snapshot.UiBatches} UI batches)");
+        Console.WriteLine($"  bare Raylib-cs, same drawing   median {Median(bare),7:0.00} ms   99th percentile {WindowSession.Percentile(bare, 0.99),7:0.00} ms   ({snapshot.SingleDraws} mesh draws, {snapshot.InstancedDraws} instanced draws of {snapshot.InstancedCopies}, {snapshot.ParticleCount} particles, {snapshot.UIBatches} UI batches)");
         Console.WriteLine($"  ratio whole frame / bare       median {Median(uncapped) / Median(bare),7:0.00}   99th percentile {WindowSession.Percentile(uncapped, 0.99) / WindowSession.Percentile(bare, 0.99),5:0.00}   (goal 1.25 or less)");
         Console.WriteLine($"  allocated per frame            {allocated / (double)frames,7:0} bytes");
         return 0;

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Benchmarks.Run;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
-using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Resources.UI;
 using RushCrossing.Game.Resources.World;
 
 namespace RushCrossing.Benchmarks.Screens;

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Config;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Benchmarks.Screens;
 

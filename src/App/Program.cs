@@ -6,7 +6,7 @@ using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Resources.Sounds;
-using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Resources.UI;
 
 namespace RushCrossing.App;
 

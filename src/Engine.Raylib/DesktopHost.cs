@@ -65,7 +65,7 @@ public sealed class DesktopHost : GameHost
         Window.Reveal();
         var graphics = Runtime.Graphics;
         var frame = graphics.BuildFrame();
-        graphics.BuildUi?.Invoke(frame);
+        graphics.BuildUI?.Invoke(frame);
         Renderer.Render(frame);
         Renderer.EnsureFrame(Runtime.Graphics.Cameras.Count > 0 ? Runtime.Graphics.Cameras[0].backgroundColor : Core.Color.black);
         Window.EndFrame(null);

@@ -153,8 +153,8 @@ internal static class ElfSymbols
             for (int i = 0; i < sectionCount; i++)
             {
                 var s = sections.AsSpan(i * sectionSize, sectionSize);
-                const uint SymbolTable = 2;
-                if (BinaryPrimitives.ReadUInt32LittleEndian(s[4..]) != SymbolTable) continue;
+                const uint symbolTable = 2;
+                if (BinaryPrimitives.ReadUInt32LittleEndian(s[4..]) != symbolTable) continue;
                 long tableAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(s[0x18..]);
                 int tableSize = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(s[0x20..]));
                 int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(s[0x28..]);
@@ -177,8 +177,8 @@ internal static class ElfSymbols
         var values = new ulong[names.Length];
         var wanted = new byte[names.Length][];
         for (int n = 0; n < names.Length; n++) wanted[n] = System.Text.Encoding.ASCII.GetBytes(names[n]);
-        const int SymbolSize = 24;
-        for (int at = 0; at + SymbolSize <= table.Length; at += SymbolSize)
+        const int symbolSize = 24;
+        for (int at = 0; at + symbolSize <= table.Length; at += symbolSize)
         {
             int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(table.AsSpan(at));
             if (nameAt <= 0 || nameAt >= strings.Length) continue;

@@ -22,14 +22,14 @@ public struct RenderStats
 
 /// <summary>Draws the frame the engine hands over: for each camera the world pass
 /// (<see cref="WorldRenderer"/>) and, inside the UI camera's view, the UI pass
-/// (<see cref="UiRenderer"/>). Meshes and textures go to the GPU on first use. The frame is left
+/// (<see cref="UIRenderer"/>). Meshes and textures go to the GPU on first use. The frame is left
 /// open: the host shows it with <see cref="RaylibWindow.EndFrame"/>.</summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly RaylibWindow window;
     private readonly GpuCache cache = new();
     private readonly WorldRenderer world;
-    private readonly UiRenderer ui;
+    private readonly UIRenderer ui;
     private bool ready;
     private bool failed;
     private readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
@@ -39,7 +39,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         this.window = window;
         Fonts = fonts ?? new RaylibFonts();
         world = new WorldRenderer(cache);
-        ui = new UiRenderer(cache, Fonts);
+        ui = new UIRenderer(cache, Fonts);
     }
 
     public RaylibFonts Fonts { get; }
@@ -162,10 +162,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 else WorldRenderer.ClearDepth();
             }
             var items = view.Items;
-            bool hasUi = frame.HasUiFor(cam);
-            int split = hasUi ? view.FirstAtQueue(frame.uiQueue) : items.Length;
+            bool hasUI = frame.HasUIFor(cam);
+            int split = hasUI ? view.FirstAtQueue(frame.uiQueue) : items.Length;
             if (split > 0) world.DrawItems(view, items[..split]);
-            if (hasUi) ui.Draw(frame, cam, white);
+            if (hasUI) ui.Draw(frame, cam, white);
             if (split < items.Length) world.DrawItems(view, items[split..]);
         }
         ui.Draw(frame, null, white);

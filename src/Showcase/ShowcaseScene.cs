@@ -86,7 +86,7 @@ public sealed partial class ShowcaseScene
         load ??= new ShowcaseLoad();
         var s = new ShowcaseScene();
         s.BuildWorld(load);
-        s.BuildUi(load);
+        s.BuildUI(load);
         s.SetNight(false);
         return s;
     }
@@ -219,7 +219,7 @@ public sealed partial class ShowcaseScene
         int h = WorldCamera.PixelHeight;
         var list = new List<ShowcaseProbe>();
         ShowcaseProbe At(string name, Vector2 bottomUp, Color c) => new(name, (int)MathF.Round(bottomUp.X), (int)MathF.Round(h - bottomUp.Y), c);
-        ShowcaseProbe Ui(string name, UIWidget w, float fx, float fy, Color c)
+        ShowcaseProbe UI(string name, UIWidget w, float fx, float fy, Color c)
         {
             var r = w.localRect;
             var p = w.Transform.TransformPoint(new Vector3(r.xMin + r.width * fx, r.yMin + r.height * fy, 0f));
@@ -229,13 +229,13 @@ public sealed partial class ShowcaseScene
         list.Add(new ShowcaseProbe("sky", WorldCamera.PixelWidth / 2, Math.Max(2, h / 40), Night ? NightSky : DaySky));
         var m = WorldCamera.WorldToScreenPoint(marker.Transform.Position + new Vector3(0f, 0.1f, -0.5f));
         list.Add(At("unlit marker", new Vector2(m.X, m.Y), MarkerMagenta));
-        list.Add(Ui("simple sprite", redSprite, 0.5f, 0.5f, SpriteRed));
-        list.Add(Ui("panel", panelBackground, 0.97f, 0.3f, PanelGrey));
-        list.Add(Ui("filled part of the bar", horizontalBar, 0.25f, 0.4f, BarGreen));
-        list.Add(Ui("empty part of the bar", horizontalBar, 0.85f, 0.5f, new Color(0.25f, 0.25f, 0.25f)));
-        list.Add(Ui("text strip edge", textStrip, 0.995f, 0.5f, Color.black));
+        list.Add(UI("simple sprite", redSprite, 0.5f, 0.5f, SpriteRed));
+        list.Add(UI("panel", panelBackground, 0.97f, 0.3f, PanelGrey));
+        list.Add(UI("filled part of the bar", horizontalBar, 0.25f, 0.4f, BarGreen));
+        list.Add(UI("empty part of the bar", horizontalBar, 0.85f, 0.5f, new Color(0.25f, 0.25f, 0.25f)));
+        list.Add(UI("text strip edge", textStrip, 0.995f, 0.5f, Color.black));
         for (int i = 0; i < 25; i++)
-            list.Add(Ui($"badge over the text ({i % 5}, {i / 5})", badge, 0.1f + 0.2f * (i % 5), 0.1f + 0.2f * (i / 5), SpriteRed));
+            list.Add(UI($"badge over the text ({i % 5}, {i / 5})", badge, 0.1f + 0.2f * (i % 5), 0.1f + 0.2f * (i / 5), SpriteRed));
         // The strip clips at ±340 units: the fifth tile (260 to 380) shows inside and is cut outside.
         var strip = ScrollView.Transform;
         list.Add(At("cut tile, inside the strip", Root.WorldToScreen(strip.TransformPoint(new Vector3(325f, -20f, 0f))), TileColor(4)));

@@ -1,7 +1,7 @@
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Game.Ads;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.App.Tests;
 

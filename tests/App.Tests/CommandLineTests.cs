@@ -16,7 +16,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void HelpListsTheOptions()
+    public void Help_lists_the_options()
     {
         var output = new StringWriter();
         var saved = Console.Out;
@@ -34,7 +34,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void VersionPrintsTheGameAndItsVersionAndOpensNoWindow()
+    public void Version_prints_the_game_and_its_version_and_opens_no_window()
     {
         var output = new StringWriter();
         var saved = Console.Out;
@@ -52,7 +52,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessRunPlaysItsFramesAndWritesTheLogInTheDataFolder()
+    public void A_headless_run_plays_its_frames_and_writes_the_log_in_the_data_folder()
     {
         Assert.Equal(0, Program.Main(new[] { "--headless", "--frames", "30", "--data-dir", dir, "--seed", "3" }));
         Assert.True(File.Exists(Path.Combine(dir, "rush-crossing.log")));
@@ -70,14 +70,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bogus=3")]
     [InlineData("--frames=")]
     [InlineData("--headless", "--frames", "3", "--screenshot", "shot.png")]
-    public void AMistakeOnTheCommandLineIsRefusedWithAMessage(params string[] args)
+    public void A_mistake_on_the_command_line_is_refused_with_a_message(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
         Assert.False(string.IsNullOrEmpty(error));
     }
 
     [Fact]
-    public void AnOptionInPlaceOfAValueEndsTheProgramWithStatusTwoAndMakesNoFolder()
+    public void An_option_in_place_of_a_value_ends_the_program_with_status_two_and_makes_no_folder()
     {
         var error = new StringWriter();
         var saved = Console.Error;
@@ -98,7 +98,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void ValuesGoInTheSameWordAfterAnEqualsSign()
+    public void Values_go_in_the_same_word_after_an_equals_sign()
     {
         var line = CommandLine.Parse(new[] { "--data-dir=" + dir + "/--odd", "--seed=-5", "--frames=7", "--screenshot=--shot.png", "--mute" }, out string? error);
         Assert.True(line != null, error);
@@ -110,7 +110,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void ANegativeNumberAfterAnOptionIsItsValue()
+    public void A_negative_number_after_an_option_is_its_value()
     {
         var line = CommandLine.Parse(new[] { "--seed", "-5" }, out string? error);
         Assert.True(line != null, error);

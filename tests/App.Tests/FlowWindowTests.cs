@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.App.Tests;
 

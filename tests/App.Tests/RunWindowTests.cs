@@ -3,8 +3,8 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Run;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.App.Tests;
 
@@ -66,9 +66,9 @@ public sealed class RunWindowTests : WindowShotTests
                 ["distance"] = (hud.u_mileageLabel!, 0.5f, 0.5f),
             };
         });
-        Assert.True(Near(shot.At("ring start"), UiPalette.Yellow, 60), $"ring start {shot.At("ring start")}");
-        Assert.True(Near(shot.At("ring end"), UiPalette.Red, 60), $"ring end {shot.At("ring end")}");
-        Assert.True(Near(shot.At("sprint face"), UiPalette.Orange), $"sprint face {shot.At("sprint face")}");
+        Assert.True(Near(shot.At("ring start"), UIPalette.Yellow, 60), $"ring start {shot.At("ring start")}");
+        Assert.True(Near(shot.At("ring end"), UIPalette.Red, 60), $"ring end {shot.At("ring end")}");
+        Assert.True(Near(shot.At("sprint face"), UIPalette.Orange), $"sprint face {shot.At("sprint face")}");
         var icon = shot.At("sprint icon");
         Assert.True(icon.R > 200 && icon.G > 120 && icon.B < 90, $"the bolt on the button: {icon}");
         Assert.True(shot.WhiteAround("pause bars", 14) > 80, "the pause button's bars");
@@ -94,12 +94,12 @@ public sealed class RunWindowTests : WindowShotTests
             };
         });
         Assert.Equal(GameState.StateType.Pause, GameManager.Instance.CurState);
-        Assert.True(Near(shot.At("card"), UiPalette.Card, 20), $"card {shot.At("card")}");
-        Assert.True(Near(shot.At("play face"), UiPalette.Green), $"play {shot.At("play face")}");
+        Assert.True(Near(shot.At("card"), UIPalette.Card, 20), $"card {shot.At("card")}");
+        Assert.True(Near(shot.At("play face"), UIPalette.Green), $"play {shot.At("play face")}");
         Assert.True(shot.WhiteAround("play icon", 12) > 60, "the play mark");
-        Assert.True(Near(shot.At("toggle face"), UiPalette.Blue), $"toggle {shot.At("toggle face")}");
+        Assert.True(Near(shot.At("toggle face"), UIPalette.Blue), $"toggle {shot.At("toggle face")}");
         // Home and the sound switch either side of play.
-        Assert.True(Near(shot.At("home face"), UiPalette.Blue), $"home {shot.At("home face")}");
+        Assert.True(Near(shot.At("home face"), UIPalette.Blue), $"home {shot.At("home face")}");
         Assert.True(shot.WhiteAround("sound icon", 14) > 60, "the speaker mark");
     }
 

@@ -6,8 +6,8 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.App.Tests;
 
@@ -122,14 +122,14 @@ public sealed class ScreenWindowTests : WindowShotTests
             return d;
         });
         Assert.Empty(shot.Overflowing);
-        AssertButton(shot, "start", UiPalette.Green);
-        AssertButton(shot, "coin card", UiPalette.Card);
-        AssertButton(shot, "shop", UiPalette.Blue);
-        foreach (var p in new[] { "start text", "start text start", "start text end" }) AssertInk(shot, p, Rgb(UiPalette.Green));
+        AssertButton(shot, "start", UIPalette.Green);
+        AssertButton(shot, "coin card", UIPalette.Card);
+        AssertButton(shot, "shop", UIPalette.Blue);
+        foreach (var p in new[] { "start text", "start text start", "start text end" }) AssertInk(shot, p, Rgb(UIPalette.Green));
         foreach (var p in new[] { "coin bonus", "coin bonus start", "coin bonus end" }) AssertInk(shot, p, Rgb(Color.white));
-        foreach (var p in new[] { "offline price start", "offline price end" }) AssertInk(shot, p, Rgb(UiPalette.Orange), 6);
+        foreach (var p in new[] { "offline price start", "offline price end" }) AssertInk(shot, p, Rgb(UIPalette.Orange), 6);
         // The sound icon is white on its blue button.
-        Assert.True(shot.InkAround("sound icon", 18, Rgb(UiPalette.Blue)) > 100);
+        Assert.True(shot.InkAround("sound icon", 18, Rgb(UIPalette.Blue)) > 100);
         // Every probe lies on the window: nothing of the screen is drawn off it.
         shot.AssertOnWindow();
     }
@@ -158,11 +158,11 @@ public sealed class ScreenWindowTests : WindowShotTests
             return d;
         });
         Assert.Empty(shot.Overflowing);
-        AssertButton(shot, "card", UiPalette.Card);
-        AssertButton(shot, "double", UiPalette.Purple);
-        AssertButton(shot, "restart", UiPalette.Green);
-        foreach (var p in new[] { "score", "score start", "score end" }) AssertInk(shot, p, Rgb(UiPalette.Card));
-        foreach (var p in new[] { "total", "total start", "total end" }) AssertInk(shot, p, Rgb(UiPalette.Yellow));
+        AssertButton(shot, "card", UIPalette.Card);
+        AssertButton(shot, "double", UIPalette.Purple);
+        AssertButton(shot, "restart", UIPalette.Green);
+        foreach (var p in new[] { "score", "score start", "score end" }) AssertInk(shot, p, Rgb(UIPalette.Card));
+        foreach (var p in new[] { "total", "total start", "total end" }) AssertInk(shot, p, Rgb(UIPalette.Yellow));
         // Outside the card the world shows through the dark wash.
         var corner = shot.At("corner");
         Assert.True(corner.R < 120 && corner.G < 140 && corner.B < 140, $"the wash is missing: {corner}");
@@ -193,12 +193,12 @@ public sealed class ScreenWindowTests : WindowShotTests
         });
         Assert.Empty(shot.Overflowing);
         // About a second in, the bar is filled on the left and empty on the right.
-        Assert.True(Near(shot.At("bar start"), UiPalette.Green), $"bar fill {shot.At("bar start")}");
-        Assert.False(Near(shot.At("bar end"), UiPalette.Green), $"bar end {shot.At("bar end")}");
-        AssertButton(shot, "revive", UiPalette.Green);
-        AssertInk(shot, "number", Rgb(UiPalette.Card), 40);
-        foreach (var p in new[] { "cards", "cards start", "cards end" }) AssertInk(shot, p, Rgb(UiPalette.Card));
-        Assert.True(shot.InkAround("close", 20, Rgb(UiPalette.Grey)) > 40);
+        Assert.True(Near(shot.At("bar start"), UIPalette.Green), $"bar fill {shot.At("bar start")}");
+        Assert.False(Near(shot.At("bar end"), UIPalette.Green), $"bar end {shot.At("bar end")}");
+        AssertButton(shot, "revive", UIPalette.Green);
+        AssertInk(shot, "number", Rgb(UIPalette.Card), 40);
+        foreach (var p in new[] { "cards", "cards start", "cards end" }) AssertInk(shot, p, Rgb(UIPalette.Card));
+        Assert.True(shot.InkAround("close", 20, Rgb(UIPalette.Grey)) > 40);
     }
 
     [SkippableFact]
@@ -218,7 +218,7 @@ public sealed class ScreenWindowTests : WindowShotTests
             return d;
         });
         Assert.Empty(shot.Overflowing);
-        var backdrop = Rgb(UiPalette.FromHex(0x1E2A4A));
+        var backdrop = Rgb(UIPalette.FromHex(0x1E2A4A));
         // The picture of the car: many pixels unlike the room behind it.
         Assert.True(shot.InkAround("car", 60, backdrop) > 2000, "no car picture drawn");
         foreach (var p in new[] { "performance", "performance start", "performance end" }) AssertInk(shot, p, backdrop);

@@ -9,8 +9,8 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Controls;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Scene;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Playtest;

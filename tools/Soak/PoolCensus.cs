@@ -2,7 +2,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Soak;

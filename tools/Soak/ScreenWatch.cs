@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Soak;
 

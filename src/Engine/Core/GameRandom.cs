@@ -21,8 +21,8 @@ public static class GameRandom
     public static float Range(float a, float b)
     {
         // 2^24 + 1 steps so that 1.0 itself can come out: both bounds are reachable.
-        const int Steps = 1 << 24;
-        float t = source.Next(Steps + 1) / (float)Steps;
+        const int steps = 1 << 24;
+        float t = source.Next(steps + 1) / (float)steps;
         return a + (b - a) * t;
     }
 

@@ -115,7 +115,7 @@ public sealed class RenderFrame
     public Color ambient;
 
     /// <summary>The UI's draw lists for this frame, one per UI root, added by the UI toolkit through
-    /// <see cref="RenderWorld.BuildUi"/> in the order of their cameras' depths (the order the pointer
+    /// <see cref="RenderWorld.BuildUI"/> in the order of their cameras' depths (the order the pointer
     /// meets them, from the bottom). The backend draws each inside the view of its own
     /// <see cref="UIDrawList.camera"/>: that view's items below <see cref="uiQueue"/> first, then the
     /// view's UI lists in this order, then the rest, so that effects placed in the UI with queues of
@@ -123,7 +123,7 @@ public sealed class RenderFrame
     public List<UIDrawList> ui { get; } = new();
 
     /// <summary>Whether any UI list of this frame is drawn in <paramref name="camera"/>'s view.</summary>
-    public bool HasUiFor(Camera camera)
+    public bool HasUIFor(Camera camera)
     {
         foreach (var list in ui)
             if (ReferenceEquals(list.camera, camera)) return true;
@@ -131,7 +131,7 @@ public sealed class RenderFrame
     }
 
     /// <summary>Whether <paramref name="list"/> has no view of its own camera in this frame.</summary>
-    public bool IsUnplacedUi(UIDrawList list)
+    public bool IsUnplacedUI(UIDrawList list)
     {
         if (list.camera == null) return true;
         foreach (var v in Views)

@@ -40,7 +40,7 @@ public sealed class RenderWorld : IFrameStage
 
     /// <summary>Called in the drawing stage after the camera views are built, before the backend
     /// draws: the UI toolkit builds its draw lists here and adds them to <see cref="RenderFrame.ui"/>.</summary>
-    public Action<RenderFrame>? BuildUi { get; set; }
+    public Action<RenderFrame>? BuildUI { get; set; }
 
     /// <summary>The last frame built.</summary>
     public RenderFrame Frame { get; } = new();
@@ -58,7 +58,7 @@ public sealed class RenderWorld : IFrameStage
     {
         AdvanceParticles(time.DeltaTime);
         BuildFrame();
-        BuildUi?.Invoke(Frame);
+        BuildUI?.Invoke(Frame);
         Backend.Render(Frame);
     }
 

@@ -323,7 +323,7 @@ public sealed class PreferenceStore
     // The value as the file has it, cut short so that a huge value cannot flood the log.
     private static string Describe(JsonElement value)
     {
-        const int MaxShown = 40;
+        const int maxShown = 40;
         string text;
         try
         {
@@ -333,6 +333,6 @@ public sealed class PreferenceStore
         {
             return "bytes that are not valid text";
         }
-        return text.Length <= MaxShown ? text : text[..MaxShown] + "…";
+        return text.Length <= maxShown ? text : text[..maxShown] + "…";
     }
 }

@@ -89,7 +89,7 @@ public sealed class UIEventSystem : IInputRouter
         {
             instance = new UIEventSystem(rt);
             rt.Input.AddRouter(instance);
-            rt.Graphics.BuildUi = instance.BuildUi;
+            rt.Graphics.BuildUI = instance.BuildUI;
         }
         return instance;
     }
@@ -97,7 +97,7 @@ public sealed class UIEventSystem : IInputRouter
     /// <summary>The drawing stage's call for the UI: each root's draw list, bottom root first, each
     /// to be drawn through the root's own camera. A root whose widgets fail to build is logged and
     /// left out of the frame; the others are drawn.</summary>
-    private void BuildUi(RenderFrame frame)
+    private void BuildUI(RenderFrame frame)
     {
         SortRoots();
         for (int i = 0; i < roots.Count; i++)

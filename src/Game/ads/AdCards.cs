@@ -7,7 +7,7 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Resources.Ads;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Run;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Game.Ads;
 
@@ -188,6 +188,6 @@ public sealed class AdCards : IAdPresenter
         if (view.closeLabel != null) view.closeLabel.text = done ? AdTemplates.CloseText : AdTemplates.SkipText;
         if (view.closeFace != null) view.closeFace.spriteName = done ? "btn_green" : "btn_grey";
         // Dark ink on the light grey of Skip, white on the green of Close: both read plainly.
-        if (view.closeLabel != null) view.closeLabel.color = done ? Color.white : UiPalette.Ink;
+        if (view.closeLabel != null) view.closeLabel.color = done ? Color.white : UIPalette.Ink;
     }
 }

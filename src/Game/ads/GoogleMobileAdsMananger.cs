@@ -5,7 +5,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Game.Ads;
 

@@ -11,8 +11,8 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Run;
 using RushCrossing.Game.Session;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 using RushCrossing.Game.Controls;
 

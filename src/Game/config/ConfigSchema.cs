@@ -266,10 +266,10 @@ public static class ConfigSchema
         ConfigField<Strengthen>.Varint(7, "offlineAdd", r => r.offlineAdd, (r, v) => r.offlineAdd = v));
 
     /// <summary>Every table, in root field order: entry k has field number k+1.</summary>
-    public static IReadOnlyList<ConfigTable> Tables => tables;
+    public static IReadOnlyList<ConfigTable> Tables => InRootOrder;
 
-    private static readonly ConfigTable[] tables = { CarData, CarStore, ConstData, MapData, Strengthen };
+    private static readonly ConfigTable[] InRootOrder = { CarData, CarStore, ConstData, MapData, Strengthen };
 
     /// <summary>The table under root field <paramref name="number"/>, or null for a field the root does not define.</summary>
-    public static ConfigTable? Table(int number) => number >= 1 && number <= tables.Length ? tables[number - 1] : null;
+    public static ConfigTable? Table(int number) => number >= 1 && number <= InRootOrder.Length ? InRootOrder[number - 1] : null;
 }

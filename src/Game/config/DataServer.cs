@@ -4,8 +4,8 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 using RushCrossing.Game.Session;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.Game.Config;
 

@@ -1,9 +1,9 @@
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.Game.Controls;
 

@@ -6,7 +6,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Services;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.Game.Flow;
 

@@ -16,7 +16,7 @@ public sealed class GameState
         GameOver = 6,
     }
 
-    private StateType _curState = StateType.None;
+    private StateType current = StateType.None;
 
     // Each state's line is built once: following a run from its log costs nothing per change.
     private static readonly string[] StateLines = Enum.GetNames<StateType>().Select(n => "state: " + n).ToArray();
@@ -25,11 +25,11 @@ public sealed class GameState
     /// information line "state: Name" to the log.</summary>
     public StateType curState
     {
-        get => _curState;
+        get => current;
         set
         {
-            if (_curState == value) return;
-            _curState = value;
+            if (current == value) return;
+            current = value;
             int i = (int)value;
             Log.Info(i >= 0 && i < StateLines.Length ? StateLines[i] : "state: " + value);
         }

@@ -13,12 +13,12 @@ public class EffectPlay : Component
 {
     public const string EffectFolder = "Game/effect/";
 
-    private static readonly List<Renderer> renderers = new();
+    private static readonly List<Renderer> Renderers = new();
 
     static EffectPlay() => GameSession.Register(ResetForNewSession);
 
     /// <summary>The scratch list holds no renderer of an earlier runtime.</summary>
-    internal static void ResetForNewSession() => renderers.Clear();
+    internal static void ResetForNewSession() => Renderers.Clear();
 
     /// <summary>Plays the effect <paramref name="name"/> under <paramref name="partner"/> for
     /// <paramref name="time"/> seconds (0 or less: until its owner ends it), with every material
@@ -42,10 +42,10 @@ public class EffectPlay : Component
         var effect = copy.AddComponent<EffectPlay>();
         effect.Init(time);
         // A renderer's own material is a private copy: the template's shared materials keep their queues.
-        renderers.Clear();
-        copy.GetComponentsInChildren(true, renderers);
-        foreach (var r in renderers) r.material.renderQueue = renderQueue;
-        renderers.Clear();
+        Renderers.Clear();
+        copy.GetComponentsInChildren(true, Renderers);
+        foreach (var r in Renderers) r.material.renderQueue = renderQueue;
+        Renderers.Clear();
         return effect;
     }
 

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>The UI animation helpers: fade, move, scale and turn a transform, or run the same scale,
 /// move or fade staggered over a list of transforms. Every helper makes one tween (or sequence), sets

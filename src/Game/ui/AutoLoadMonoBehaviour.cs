@@ -3,7 +3,7 @@ using System.Reflection;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>A component that fills its public fields named "u_…" from the objects of the same name
 /// below it (itself included), so that screens never look their widgets up by hand.</summary>

@@ -4,7 +4,7 @@ using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>The press listener with a parameter: turns the input notifications of its object into
 /// callbacks that all receive <see cref="data"/>, so that the items of a list can share one handler

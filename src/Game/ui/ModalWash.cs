@@ -2,14 +2,14 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>Marks the dark wash a screen lays over everything below it. The ad banner draws on a
 /// root of its own above the game's screens; it reads <see cref="AnyOpen"/> to dim itself with the
 /// rest while such a screen is up, instead of staying bright over the dimmed game.</summary>
 public sealed class ModalWash : Component
 {
-    private static readonly List<ModalWash> shown = new();
+    private static readonly List<ModalWash> Shown = new();
 
     static ModalWash() => GameSession.Register(ResetForNewSession);
 
@@ -21,8 +21,8 @@ public sealed class ModalWash : Component
         get
         {
             var current = GameRuntime.Current;
-            for (int i = 0; i < shown.Count; i++)
-                if (shown[i].runtime == current && shown[i].IsAlive) return true;
+            for (int i = 0; i < Shown.Count; i++)
+                if (Shown[i].runtime == current && Shown[i].IsAlive) return true;
             return false;
         }
     }
@@ -30,11 +30,11 @@ public sealed class ModalWash : Component
     protected override void OnEnable()
     {
         runtime = GameRuntime.Current;
-        shown.Add(this);
+        Shown.Add(this);
     }
 
-    protected override void OnDisable() => shown.Remove(this);
+    protected override void OnDisable() => Shown.Remove(this);
 
     /// <summary>A new runtime starts with no screen open.</summary>
-    internal static void ResetForNewSession() => shown.Clear();
+    internal static void ResetForNewSession() => Shown.Clear();
 }

@@ -4,7 +4,7 @@ using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>Shows the frame rate on the label of its object, measured over windows of at least
 /// <see cref="f_UpdateInterval"/> seconds of real time.</summary>

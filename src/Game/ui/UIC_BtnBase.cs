@@ -6,7 +6,7 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>The press feedback of a button: it shrinks while pressed, springs back when released,
 /// and plays the button sound.</summary>

@@ -1,7 +1,7 @@
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>A button press effect with a highlight image (the cue) that fades in while pressed.</summary>
 public class UIC_ImgBtn : UIC_BtnBase

@@ -4,7 +4,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>The screen registry: opens a screen by its resource path ("UI/" and the screen's name),
 /// remembers the open screens by path, and closes one or all. An entry stays after its screen closed

@@ -2,7 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>A sprite that draws a symmetric picture from half of it: the atlas holds one half, and the
 /// widget draws it as stored and mirrored about its centre line (or once, unmirrored). Its size is its

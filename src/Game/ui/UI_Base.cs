@@ -3,7 +3,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>The base of every screen: binds the screen's widgets, plays the open and close
 /// animations (a scale of <see cref="content"/>) and destroys the screen when it closes.</summary>

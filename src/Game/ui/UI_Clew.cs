@@ -7,7 +7,7 @@ using RushCrossing.Game.Flow;
 using RushCrossing.Game.Session;
 using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>The floating-message layer. Any part of the game shows a rising, fading text with
 /// <see cref="Show"/>; without a live layer the call does nothing. Messages are drawn by pooled

@@ -5,7 +5,7 @@ using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>One floating message: a label that rises 100 units in a second and fades out in its
 /// second half. Its two tweens are made on its first message and replayed for every later one.</summary>

@@ -5,7 +5,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>A label that counts down whole seconds of real time, as a number or a clock text, and
 /// runs its callbacks on each step and at zero. The count is worked out from the start time, so late

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>A horizontal bar, centred on its position and as wide as its x scale, that shortens from
 /// one end as a value goes from 0 to 1.</summary>

@@ -28,7 +28,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(0f, 1.0)]
     [InlineData(0.5f, 0.5)]
     [InlineData(0.8f, 0.2)]
-    public void ASourcePlaysForWhatIsLeftOfItsClipThenStopsAtZero(float start, double seconds)
+    public void A_source_plays_for_what_is_left_of_its_clip_then_stops_at_zero(float start, double seconds)
     {
         var source = Source(Clip(1f));
         source.time = start;
@@ -42,7 +42,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void PlayAfterPauseResumesWherePausedAndStopStartsOver()
+    public void Play_after_pause_resumes_where_paused_and_stop_starts_over()
     {
         var source = Source(Clip(1f));
         source.Play();
@@ -68,7 +68,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void ALoopingSourcePlaysOnAndWrapsItsPosition()
+    public void A_looping_source_plays_on_and_wraps_its_position()
     {
         var source = Source(Clip(1f), loop: true);
         source.Play();
@@ -83,7 +83,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void GivingAClipAgainStartsItFromTheBeginningEvenWhenPaused()
+    public void Giving_a_clip_again_starts_it_from_the_beginning_even_when_paused()
     {
         var clip = Clip(2f);
         var source = Source(clip);
@@ -97,7 +97,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void DisablingOrDestroyingASourceStopsIt()
+    public void Disabling_or_destroying_a_source_stops_it()
     {
         var a = Source(Clip(1f));
         var b = Source(Clip(1f));
@@ -112,7 +112,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void TheMasterVolumeScalesEverySourceAndEachGameStartsAtFull()
+    public void The_master_volume_scales_every_source_and_each_game_starts_at_full()
     {
         var source = Source(Clip(1f));
         source.volume = 0.4f;
@@ -130,7 +130,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void BadSamplesMakeNoClipAndSayWhy()
+    public void Bad_samples_make_no_clip_and_say_why()
     {
         using var cap = Log.Capture();
         Assert.Null(AudioClip.Create("odd", new float[3], 2, 44100));

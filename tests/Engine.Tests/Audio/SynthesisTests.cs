@@ -20,7 +20,7 @@ public sealed class SynthesisTests
     [InlineData(Waveform.Square)]
     [InlineData(Waveform.Saw)]
     [InlineData(Waveform.Triangle)]
-    public void EveryWaveformRunsAtItsFrequencyWithinFullScale(Waveform waveform)
+    public void Every_waveform_runs_at_its_frequency_within_full_scale(Waveform waveform)
     {
         var buffer = new SoundBuffer(1f, Rate).Tone(waveform, 0f, 1f, 200f, 200f, 1f, Envelope.Hold());
         Assert.InRange(Rises(buffer.Samples, 0, Rate), 198, 201);
@@ -28,7 +28,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void ASweepMovesThePitchFromItsFirstToItsLastFrequency()
+    public void A_sweep_moves_the_pitch_from_its_first_to_its_last_frequency()
     {
         var s = new SoundBuffer(2f, Rate).Tone(Waveform.Sine, 0f, 2f, 100f, 400f, 0.5f, Envelope.Hold()).Samples;
         // The first tenth runs at 100 to 115 Hz, the last at 348 to 400 Hz; an even sweep in pitch
@@ -39,7 +39,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void EnvelopesRiseFallAndEndAtSilence()
+    public void Envelopes_rise_fall_and_end_at_silence()
     {
         var adsr = Envelope.Adsr(0.1f, 0.2f, 0.5f, 0.2f);
         Assert.Equal(0.5f, adsr.At(0.05f, 1f), 3);
@@ -55,7 +55,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void ALoopBufferCarriesWhatRunsPastItsEndToItsStart()
+    public void A_loop_buffer_carries_what_runs_past_its_end_to_its_start()
     {
         var loop = new SoundBuffer(1f, Rate) { Wrap = true }.Tone(Waveform.Sine, 0.9f, 0.3f, 100f, 100f, 1f, Envelope.Hold());
         var plain = new SoundBuffer(1f, Rate).Tone(Waveform.Sine, 0.9f, 0.3f, 100f, 100f, 1f, Envelope.Hold());
@@ -65,7 +65,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void FiltersShapeNoiseAndNoiseRepeatsForItsSeed()
+    public void Filters_shape_noise_and_noise_repeats_for_its_seed()
     {
         float Energy(SoundBuffer b)
         {
@@ -89,7 +89,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void MixingNormalisingAndTheClipKeepLengthAndLevel()
+    public void Mixing_normalising_and_the_clip_keep_length_and_level()
     {
         var hit = new SoundBuffer(0.5f, Rate).Noise(NoiseKind.Brown, 0f, 0.5f, 1f, Envelope.Decay(0.1f), seed: 3);
         var song = new SoundBuffer(2f, Rate).Tone(Waveform.Square, 0f, 2f, Pitch.Midi(57), Pitch.Midi(57), 0.2f, Envelope.Hold())

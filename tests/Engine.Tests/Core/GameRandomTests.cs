@@ -8,7 +8,7 @@ public sealed class GameRandomTests
     [InlineData(0, 3)]
     [InlineData(1, 15)]
     [InlineData(-85, 85)]
-    public void IntegerDrawsCoverTheLowerBoundAndStopBeforeTheUpper(int a, int b)
+    public void Integer_draws_cover_the_lower_bound_and_stop_before_the_upper(int a, int b)
     {
         GameRandom.Seed(7);
         var seen = new HashSet<int>();
@@ -22,7 +22,7 @@ public sealed class GameRandomTests
     }
 
     [Fact]
-    public void EqualBoundsGiveTheBoundAndAReversedRangeRunsDownwards()
+    public void Equal_bounds_give_the_bound_and_a_reversed_range_runs_downwards()
     {
         Assert.Equal(5, GameRandom.Range(5, 5));
         GameRandom.Seed(3);
@@ -32,7 +32,7 @@ public sealed class GameRandomTests
     }
 
     [Fact]
-    public void FloatDrawsStayWithinBothBoundsAndTheSeedRepeatsTheSequence()
+    public void Float_draws_stay_within_both_bounds_and_the_seed_repeats_the_sequence()
     {
         GameRandom.Seed(11);
         var first = Enumerable.Range(0, 50).Select(_ => GameRandom.Range(0.1f, 0.3f)).ToArray();

@@ -25,7 +25,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void FocusIsReportedOnceAtStartUpAndThenOnDemand()
+    public void Focus_is_reported_once_at_start_up_and_then_on_demand()
     {
         var events = new GameObject("root").AddComponent<AppEvents>();
         host.RunFrames(3);
@@ -36,7 +36,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedPointerInputReachesTheRoutersInTheNextFrame()
+    public void Scripted_pointer_input_reaches_the_routers_in_the_next_frame()
     {
         var events = new GameObject("root").AddComponent<AppEvents>();
         host.Runtime.Input.AddRouter(events);
@@ -54,7 +54,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void EachFrameMovesTheManualClockOneSixtiethOfASecond()
+    public void Each_frame_moves_the_manual_clock_one_sixtieth_of_a_second()
     {
         host.RunFrames(60);
         Assert.Equal(1.0, host.Clock.Now, 6);
@@ -68,7 +68,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void AFailingInputRouterIsLoggedWithItsObjectAndTheFrameGoesOn()
+    public void A_failing_input_router_is_logged_with_its_object_and_the_frame_goes_on()
     {
         using var capture = Log.Capture();
         var bad = new GameObject("bad router").AddComponent<Thrower>();
@@ -86,7 +86,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void ADisposedHostsObjectsReportDeadAndANewHostStartsClean()
+    public void A_disposed_hosts_objects_report_dead_and_a_new_host_starts_clean()
     {
         var first = new HeadlessHost();
         var obj = new GameObject("old");
@@ -112,7 +112,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void MuteFromTheOptionsSilencesTheGameFromTheStart()
+    public void Mute_from_the_options_silences_the_game_from_the_start()
     {
         using var muted = new HeadlessHost(new HostOptions { Mute = true });
         Assert.Equal(0f, RushCrossing.Engine.Audio.AudioListener.volume);

@@ -29,7 +29,7 @@ public sealed class CameraTests : IDisposable
     [InlineData(false, 30f, 45f)]
     [InlineData(true, 0f, 0f)]
     [InlineData(true, 20f, -70f)]
-    public void WorldToScreenAndBackReturnsThePointAndMatchesTheProjection(bool orthographic, float pitch, float yaw)
+    public void World_to_screen_and_back_returns_the_point_and_matches_the_projection(bool orthographic, float pitch, float yaw)
     {
         var cam = MakeCamera(orthographic, new Vector3(3f, 5f, -12f), new Vector3(pitch, yaw, 0f));
         var inFront = cam.Transform.Position + cam.Transform.Forward * 10f + cam.Transform.Right * 1.5f + cam.Transform.Up * -0.75f;
@@ -46,7 +46,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void ThePictureSpansTheFieldOfViewOrTheOrthographicSizeFromTheBottomLeft()
+    public void The_picture_spans_the_field_of_view_or_the_orthographic_size_from_the_bottom_left()
     {
         var persp = MakeCamera(false, Vector3.Zero, Vector3.Zero);
         float top = 10f * MathF.Tan(30f * MathUtil.Deg2Rad);
@@ -66,7 +66,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void NearAndFarPlanesMapToTheEndsOfTheDepthRange()
+    public void Near_and_far_planes_map_to_the_ends_of_the_depth_range()
     {
         foreach (bool ortho in new[] { false, true })
         {

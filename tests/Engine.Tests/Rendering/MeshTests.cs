@@ -25,7 +25,7 @@ public sealed class MeshTests
     [InlineData("prism3", 18, 8)]
     [InlineData("cylinder8", 68, 28)]
     [InlineData("merged", 42, 20)]
-    public void ShapesAreFlatShadedWithEveryFaceTurnedOutward(string name, int vertices, int triangles)
+    public void Shapes_are_flat_shaded_with_every_face_turned_outward(string name, int vertices, int triangles)
     {
         var mesh = Shape(name);
         Assert.Equal(vertices, mesh.vertexCount);
@@ -53,7 +53,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void BoundsPlanesAndMergedColoursComeOutAsBuilt()
+    public void Bounds_planes_and_merged_colours_come_out_as_built()
     {
         Assert.Equal(new Vector3(2f, 1f, 4f), Mesh.Box(new Vector3(2f, 1f, 4f)).bounds.size);
         Assert.Equal(new Vector3(2f, 1f, 4f), Mesh.Wedge(new Vector3(2f, 1f, 4f)).bounds.size);
@@ -76,7 +76,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void AMeshWhoseArraysDisagreeIsLeftEmptyWithAnError()
+    public void A_mesh_whose_arrays_disagree_is_left_empty_with_an_error()
     {
         using var cap = Log.Capture();
         Log.EchoToStandardError = false;

@@ -28,7 +28,7 @@ public sealed class ParticleEmitterTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnEffectPlacedAtScaleZeroShowsItsParticlesOnlyWhenItIgnoresTheRootScale(bool ignoreRootScale)
+    public void An_effect_placed_at_scale_zero_shows_its_particles_only_when_it_ignores_the_root_scale(bool ignoreRootScale)
     {
         new GameObject("camera").AddComponent<Camera>();
         var root = new GameObject("EFX_qianghua");
@@ -67,7 +67,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void RatesBurstsAndLifetimesDecideHowManyLiveAndAOneShotEmitterRunsOut()
+    public void Rates_bursts_and_lifetimes_decide_how_many_live_and_a_one_shot_emitter_runs_out()
     {
         var once = Emitter(new GameObject("once"), e =>
         {
@@ -102,7 +102,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void LocalParticlesMoveWithTheEmitterAndWorldParticlesStayBehind()
+    public void Local_particles_move_with_the_emitter_and_world_particles_stay_behind()
     {
         ParticleEmitter Make(string name, SimulationSpace space) => Emitter(new GameObject(name), e =>
         {
@@ -124,7 +124,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void SizeAndColourFollowTheirKeysOverLifeAndGravityPullsDown()
+    public void Size_and_colour_follow_their_keys_over_life_and_gravity_pulls_down()
     {
         var e = Emitter(new GameObject("smoke"), e =>
         {
@@ -153,7 +153,7 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void DisablingClearsAnEmitterAndEnablingPlaysItAgain()
+    public void Disabling_clears_an_emitter_and_enabling_plays_it_again()
     {
         var e = Emitter(new GameObject("fire"), e => e.emissionRate = 60f);
         host.RunSeconds(0.5);

@@ -43,7 +43,7 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void ItemsGoByQueueThenOpaqueNearToFarThenTransparentFarToNear()
+    public void Items_go_by_queue_then_opaque_near_to_far_then_transparent_far_to_near()
     {
         MakeCamera();
         var opaque = new Material("solid");
@@ -114,7 +114,7 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void OnlyEnabledRenderersOnActiveObjectsWithAMeshInTheCamerasLayersAreListed()
+    public void Only_enabled_renderers_on_active_objects_with_a_mesh_in_the_cameras_layers_are_listed()
     {
         MakeCamera(cullingMask: 1 << 0);
         var mat = new Material();
@@ -134,7 +134,7 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void EachCameraHasItsOwnViewInDepthOrder()
+    public void Each_camera_has_its_own_view_in_depth_order()
     {
         MakeCamera("ui", depth: 10f, cullingMask: 1 << 5);
         MakeCamera("world", depth: 0f, cullingMask: 1 << 0);
@@ -148,7 +148,7 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void TheActiveLightsLightTheFrameSoDayAndNightDiffer()
+    public void The_active_lights_light_the_frame_so_day_and_night_differ()
     {
         MakeCamera();
         var day = new GameObject("day");
@@ -187,7 +187,7 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void TakingTheMaterialGivesThatRendererAPrivateCopyOnce()
+    public void Taking_the_material_gives_that_renderer_a_private_copy_once()
     {
         var shared = new Material("paint") { color = Color.red };
         var a = Cube("a", 1f, shared);
@@ -228,7 +228,7 @@ public sealed class RenderListTests : IDisposable
     [InlineData("beside the picture", 4f, 0f, 10f, false)]
     [InlineData("straddling the edge", 3.6f, 0f, 10f, true)]
     [InlineData("straddling the near plane", 0f, 0f, 0f, true)]
-    public void EachCameraDrawsOnlyWhatItsFrustumHolds(string where, float x, float y, float z, bool drawn)
+    public void Each_camera_draws_only_what_its_frustum_holds(string where, float x, float y, float z, bool drawn)
     {
         MakeCamera();
         var r = Cube(where, z, null);
@@ -237,7 +237,7 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void ATurnedOrScaledMeshIsCulledByItsOwnBoxAndASecondCameraSeesWhatTheFirstMisses()
+    public void A_turned_or_scaled_mesh_is_culled_by_its_own_box_and_a_second_camera_sees_what_the_first_misses()
     {
         MakeCamera("front");
         var back = MakeCamera("back", depth: 1f);

@@ -11,7 +11,7 @@ public sealed class ResourceTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void TemplatesLoadByPathAndAnAbsentPathGivesNothing()
+    public void Templates_load_by_path_and_an_absent_path_gives_nothing()
     {
         int builds = 0;
         host.Runtime.Resources.RegisterTemplate("Game/road_1", () =>
@@ -36,7 +36,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingUnusedResourcesKeepsWhatIsHeldAndDropsOnlyWhatNothingHolds()
+    public void Releasing_unused_resources_keeps_what_is_held_and_drops_only_what_nothing_holds()
     {
         var builds = new Dictionary<string, int> { ["Sound/held"] = 0, ["Sound/loose"] = 0 };
         foreach (var path in builds.Keys.ToArray())
@@ -65,7 +65,7 @@ public sealed class ResourceTests : IDisposable
     private static void LoadAndForget(string path) => Assert.NotNull(GameResources.Load(path));
 
     [Fact]
-    public void AnAsynchronousLoadIsSeenDoneOnALaterFrame()
+    public void An_asynchronous_load_is_seen_done_on_a_later_frame()
     {
         host.Runtime.Resources.RegisterTemplate("Game/effect/Effect_baozha01", () => GameObject.NewTemplate("boom"));
         host.RunFrames(1);
@@ -82,7 +82,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public async Task AFetchReadsAFileInTheBackgroundAndReportsAMissingOne()
+    public async Task A_fetch_reads_a_file_in_the_background_and_reports_a_missing_one()
     {
         string file = Path.GetTempFileName();
         await File.WriteAllBytesAsync(file, new byte[] { 1, 2, 3 });

@@ -39,7 +39,7 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
-    public void CallbacksOfTheCopiedTreeAreReboundToTheCopy()
+    public void Callbacks_of_the_copied_tree_are_rebound_to_the_copy()
     {
         var outside = new GameObject("outside").AddComponent<Holder>();
         var template = GameObject.NewTemplate("screen");
@@ -65,7 +65,7 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
-    public void ACopyRemapsReferencesInsideTheTreeAndKeepsOthers()
+    public void A_copy_remaps_references_inside_the_tree_and_keeps_others()
     {
         var outside = new GameObject("outside");
         var sharedAsset = new Shared();
@@ -113,7 +113,7 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
-    public void ALiveObjectCanBeCopiedAndTheCopyIsIndependent()
+    public void A_live_object_can_be_copied_and_the_copy_is_independent()
     {
         var live = new GameObject("message");
         var h = live.AddComponent<Holder>();
@@ -125,7 +125,7 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
-    public void AnInactiveTemplateChildStaysInactiveAndUnawakenedInTheCopy()
+    public void An_inactive_template_child_stays_inactive_and_unawakened_in_the_copy()
     {
         var template = GameObject.NewTemplate("t");
         var child = template.AddChild("off");
@@ -152,7 +152,7 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
-    public void APublicFieldACopyCannotTakeIsLoggedOncePerFieldAndKeepsTheConstructorsValue()
+    public void A_public_field_a_copy_cannot_take_is_logged_once_per_field_and_keeps_the_constructors_value()
     {
         using var capture = RushCrossing.Engine.Core.Log.Capture();
         var template = GameObject.NewTemplate("car");

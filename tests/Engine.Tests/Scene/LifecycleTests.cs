@@ -51,7 +51,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void CreationEnableAndStartComeBeforeTheFirstFrameUpdate()
+    public void Creation_enable_and_start_come_before_the_first_frame_update()
     {
         Make("a");
         Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Calls);
@@ -122,7 +122,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void TheFrameRunsAllItsPhasesInOrder()
+    public void The_frame_runs_all_its_phases_in_order()
     {
         Assert.Equal(Enum.GetValues<FramePhase>(), FrameOrder.Select(p => p.Phase).Distinct());
         var probe = new GameObject("probe").AddComponent<PhaseProbe>();
@@ -157,7 +157,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DestructionWaitsForTheEndOfTheFrameAndTakesTheChildren()
+    public void Destruction_waits_for_the_end_of_the_frame_and_takes_the_children()
     {
         var parent = Make("parent");
         var child = Make("child", parent.GameObject);
@@ -185,7 +185,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesItsChildrenAndStopsTheirUpdates()
+    public void Deactivating_a_parent_disables_its_children_and_stops_their_updates()
     {
         var parent = Make("p");
         var child = Make("c", parent.GameObject);
@@ -201,7 +201,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectMadeInactiveWaitsForItsCreationUntilItIsActivated()
+    public void An_object_made_inactive_waits_for_its_creation_until_it_is_activated()
     {
         var obj = new GameObject("late");
         obj.SetActive(false);
@@ -218,7 +218,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AFailingCallbackIsLoggedWithItsNamesAndTheFrameGoesOn()
+    public void A_failing_callback_is_logged_with_its_names_and_the_frame_goes_on()
     {
         using var capture = Log.Capture();
         var bad = new GameObject("bad object");
@@ -232,7 +232,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void ADestroyedComponentIsNeverCalledAgainAndItsObjectStays()
+    public void A_destroyed_component_is_never_called_again_and_its_object_stays()
     {
         var r = Make("solo");
         host.RunFrames(1);
@@ -246,7 +246,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void FindSeesOnlyActiveObjectsAndComponentsAreFoundInChildren()
+    public void Find_sees_only_active_objects_and_components_are_found_in_children()
     {
         var root = new GameObject("root");
         var hidden = root.AddChild("hidden");
@@ -259,7 +259,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void ObjectsKeptAcrossLoadsSurviveASceneUnload()
+    public void Objects_kept_across_loads_survive_a_scene_unload()
     {
         var kept = new GameObject("kept");
         var child = kept.AddChild("child");
@@ -272,7 +272,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void UpdatesKeepTheirOrderThroughRemovalsAndAdditionsBetweenFrames()
+    public void Updates_keep_their_order_through_removals_and_additions_between_frames()
     {
         var a = Make("a");
         var b = Make("b");
@@ -291,7 +291,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AComponentSwitchedOffAndOnBeforeItsFirstFrameStartsOnce()
+    public void A_component_switched_off_and_on_before_its_first_frame_starts_once()
     {
         var r = Make("flicker");
         r.Enabled = false;
@@ -311,7 +311,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void ABurstOfDestructionsInOneFrameEndsEveryObjectAndKeepsTheRest()
+    public void A_burst_of_destructions_in_one_frame_ends_every_object_and_keeps_the_rest()
     {
         var keep = new List<Recorder>();
         var gone = new List<Recorder>();

@@ -15,7 +15,7 @@ public sealed class TransformTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void WorldPlacementFollowsTheParentsPositionRotationAndScale()
+    public void World_placement_follows_the_parents_position_rotation_and_scale()
     {
         var parent = new GameObject("parent");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
@@ -33,7 +33,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void ReparentingKeepsOrResetsTheWorldPlacement()
+    public void Reparenting_keeps_or_resets_the_world_placement()
     {
         var a = new GameObject("a");
         a.Transform.LocalPosition = new Vector3(5, 0, 0);
@@ -56,7 +56,7 @@ public sealed class TransformTests : IDisposable
     [InlineData(30, 45, 10)]
     [InlineData(0, 270, 30)]
     [InlineData(350, 10, 0)]
-    public void EulerAnglesSurviveTheRoundTrip(float x, float y, float z)
+    public void Euler_angles_survive_the_round_trip(float x, float y, float z)
     {
         var back = MathUtil.ToEuler(MathUtil.Euler(x, y, z));
         Assert.Equal(x, back.X, 2);

@@ -22,7 +22,7 @@ public sealed class PreferenceStoreTests : IDisposable
     private string[] KeptAside() => Directory.GetFiles(dir, "preferences.json.*.bad").Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
-    public void ValuesSurviveAFlushAndAReopen()
+    public void Values_survive_a_flush_and_a_reopen()
     {
         var store = new PreferenceStore(FilePath);
         store.SetInt("Car_Money", 250);
@@ -43,7 +43,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ACrashBetweenTheTemporaryWriteAndTheRenameKeepsTheLastCompleteSave()
+    public void A_crash_between_the_temporary_write_and_the_rename_keeps_the_last_complete_save()
     {
         var store = new PreferenceStore(FilePath);
         store.SetInt("Car_Money", 100);
@@ -57,7 +57,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void EachDamagedFileIsKeptAsideUnderItsOwnNameAndOnlyTheNewestFew()
+    public void Each_damaged_file_is_kept_aside_under_its_own_name_and_only_the_newest_few()
     {
         var contents = new List<string>();
         for (int i = 0; i < DamagedFiles.Kept + 2; i++)
@@ -92,7 +92,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("true")]
     [InlineData("null")]
     [InlineData("[1]")]
-    public void OneBadValueDropsOnlyItsKeyAndTheFileAsItWasIsKeptAside(string bad)
+    public void One_bad_value_drops_only_its_key_and_the_file_as_it_was_is_kept_aside(string bad)
     {
         string text = $"{{\"version\":1,\"ints\":{{\"Car_Money\":250,\"ReviveItemCount\":{bad},\"PlayerCarId\":6}},\"strings\":{{\"BugCarIds\":\"4,6,\"}}}}";
         File.WriteAllText(FilePath, text);
@@ -108,7 +108,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesWhereTextBelongsAndASectionOfTheWrongShapeAreDroppedAlone()
+    public void Values_where_text_belongs_and_a_section_of_the_wrong_shape_are_dropped_alone()
     {
         byte[] notText = { 0x22, 0xFF, 0xFE, 0x22 };        // a string of bytes that are not UTF-8
         File.WriteAllBytes(FilePath, "{\"ints\":[1,2],\"strings\":{\"BugCarIds\":7,\"Name\":\"ok\",\"Bytes\":"u8.ToArray().Concat(notText).Concat("}}"u8.ToArray()).ToArray());
@@ -124,7 +124,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SeededDamageToASaveNeverThrowsAndEveryOutcomeSaysWhy()
+    public void Seeded_damage_to_a_save_never_throws_and_every_outcome_says_why()
     {
         var good = new PreferenceStore(FilePath);
         foreach (var (key, v) in new[] { ("Car_Money", 250), ("PlayerCarId", 6), ("ReviveItemCount", 3), ("OfflineMoney", 1_060_000_000) }) good.SetInt(key, v);
@@ -160,7 +160,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ASaveWithAByteOrderMarkIsRead()
+    public void A_save_with_a_byte_order_mark_is_read()
     {
         var bytes = Encoding.UTF8.Preamble.ToArray().Concat("{\"version\":1,\"ints\":{\"Car_Money\":42},\"strings\":{}}"u8.ToArray()).ToArray();
         File.WriteAllBytes(FilePath, bytes);
@@ -181,7 +181,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void AFileTheGameMayNotReadIsLeftAloneAndProgressLastsTheSession(string kind)
+    public void A_file_the_game_may_not_read_is_left_alone_and_progress_lasts_the_session(string kind)
     {
         if (kind == "link loop")
         {
@@ -221,7 +221,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("preferences.json")]
     [InlineData("preferences.json.tmp")]
     [InlineData("")]
-    public void AFolderWhereASaveBelongsIsSaidOnceAtStartAndProgressLastsTheSession(string folderName)
+    public void A_folder_where_a_save_belongs_is_said_once_at_start_and_progress_lasts_the_session(string folderName)
     {
         if (folderName == "preferences.json.tmp") File.WriteAllText(FilePath, "{\"ints\":{\"Car_Money\":5}}");
         string path = FilePath;
@@ -251,7 +251,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeSyncedIsSaidAndNotThrown()
+    public void A_folder_that_cannot_be_synced_is_said_and_not_thrown()
     {
         using var capture = Log.Capture();
         FolderSync.Sync(Path.Combine(dir, "missing"));
@@ -259,7 +259,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllEmptiesTheStoreOnDisk()
+    public void DeleteAll_empties_the_store_on_disk()
     {
         var store = new PreferenceStore(FilePath);
         store.SetInt("a", 1);
@@ -272,7 +272,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteIsLoggedAndNotThrownAndKeepsTheValueInMemory()
+    public void A_failed_write_is_logged_and_not_thrown_and_keeps_the_value_in_memory()
     {
         var store = new PreferenceStore(FilePath);
         store.SetInt("k", 1);

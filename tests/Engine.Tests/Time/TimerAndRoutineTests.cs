@@ -33,7 +33,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     private static Bell MakeBell() => new GameObject("bell").AddComponent<Bell>();
 
     [Fact]
-    public void ATimerCallsItsMethodByNameOnceItsGameTimeHasCome()
+    public void A_timer_calls_its_method_by_name_once_its_game_time_has_come()
     {
         var bell = MakeBell();
         bell.Invoke(nameof(Bell.Ring), 0.5f);
@@ -49,7 +49,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     }
 
     [Fact]
-    public void CancelledTimersAndTimersOfADestroyedComponentNeverRing()
+    public void Cancelled_timers_and_timers_of_a_destroyed_component_never_ring()
     {
         var a = MakeBell();
         var b = MakeBell();
@@ -77,7 +77,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     }
 
     [Fact]
-    public void ATimerCancelledByAnEarlierTimerOfTheSameFrameDoesNotRun()
+    public void A_timer_cancelled_by_an_earlier_timer_of_the_same_frame_does_not_run()
     {
         var first = new GameObject("first").AddComponent<Closer>();
         var second = new GameObject("second").AddComponent<Closer>();
@@ -91,7 +91,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     }
 
     [Fact]
-    public void GameTimeKeepsItsPrecisionHoursIntoASession()
+    public void Game_time_keeps_its_precision_hours_into_a_session()
     {
         // Ten hours in one step, then ten seconds of frames: a float sum would lose most of each frame.
         host.Runtime.Time.TimeScale = 36000f / FramePeriod;
@@ -110,7 +110,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     private const float FramePeriod = 1f / 60f;
 
     [Fact]
-    public void AnUnknownMethodNameIsLoggedNotThrown()
+    public void An_unknown_method_name_is_logged_not_thrown()
     {
         using var capture = Log.Capture();
         MakeBell().Invoke("Nothing", 0f);
@@ -118,7 +118,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     }
 
     [Fact]
-    public void ARoutineRunsToItsFirstYieldAtOnceThenOneStepPerFrame()
+    public void A_routine_runs_to_its_first_yield_at_once_then_one_step_per_frame()
     {
         var bell = MakeBell();
         var routine = bell.StartCoroutine(bell.Walk());
@@ -131,7 +131,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     }
 
     [Fact]
-    public void RoutinesStopWhenAskedOrWhenTheirComponentIsDestroyed()
+    public void Routines_stop_when_asked_or_when_their_component_is_destroyed()
     {
         var a = MakeBell();
         var b = MakeBell();
@@ -147,7 +147,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstFrameIsOneFramePeriodLongHoweverLongTheSceneTookToBuild()
+    public void The_first_frame_is_one_frame_period_long_however_long_the_scene_took_to_build()
     {
         host.Clock.Advance(2.5);
         host.RunFrames(1);
@@ -155,7 +155,7 @@ public sealed class TimerAndRoutineTests : IDisposable
     }
 
     [Fact]
-    public void FrameTimeIsCappedSoAStallIsNotOneGiantStep()
+    public void Frame_time_is_capped_so_a_stall_is_not_one_giant_step()
     {
         host.RunFrames(1);
         host.Clock.Advance(5);

@@ -5,7 +5,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Ads;
 using RushCrossing.Game.Resources.Ads;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Game.Tests.Ads;
 

@@ -167,11 +167,11 @@ public class ConfigDecoderTests
     [Fact]
     public void Tables_and_lists_past_the_decoders_bounds_are_refused_and_at_them_decoded()
     {
-        const int Max = ConfigDecoder.MaxRecordsPerTable;
+        const int max = ConfigDecoder.MaxRecordsPerTable;
         static byte[] EmptyCars(int n) => Enumerable.Repeat(new byte[] { 0x0A, 0x00 }, n).SelectMany(b => b).ToArray();
-        Assert.Equal(Max, ConfigDecoder.DecodeOrThrow(EmptyCars(Max)).CarDataList.Count);
-        var tooMany = Assert.Throws<InvalidDataException>(() => ConfigDecoder.DecodeOrThrow(EmptyCars(Max + 1)));
-        Assert.Equal($"ConfDataList.bytes is damaged: CarData record {Max}: a table holds at most {Max} records (byte {2 * Max})", tooMany.Message);
+        Assert.Equal(max, ConfigDecoder.DecodeOrThrow(EmptyCars(max)).CarDataList.Count);
+        var tooMany = Assert.Throws<InvalidDataException>(() => ConfigDecoder.DecodeOrThrow(EmptyCars(max + 1)));
+        Assert.Equal($"ConfDataList.bytes is damaged: CarData record {max}: a table holds at most {max} records (byte {2 * max})", tooMany.Message);
 
         var full = new Wire().Message(4, new Wire().Packed(7, Enumerable.Repeat(1, ConfigWireReader.MaxListEntries).ToArray())).ToArray();
         Assert.Equal(ConfigWireReader.MaxListEntries, Assert.Single(ConfigDecoder.DecodeOrThrow(full).MapDataList).road.Count);
@@ -184,16 +184,16 @@ public class ConfigDecoderTests
     [Fact]
     public void Sixteen_megabytes_of_unknown_fields_decode_in_allocation_far_below_the_files_size()
     {
-        const int Fields = 4 << 20;
+        const int fieldCount = 4 << 20;
         var head = new Wire().Varint(1, 12).Varint(7, -1).ToArray();
-        var prefix = new Wire().Varint(2, head.Length + 2 * Fields).ToArray();   // a length in the form a record needs
+        var prefix = new Wire().Varint(2, head.Length + 2 * fieldCount).ToArray();   // a length in the form a record needs
         prefix[0] = 0x22;                                                          // ... under the MapData table's tag
-        byte[] bytes = new byte[prefix.Length + head.Length + 4 * Fields];
+        byte[] bytes = new byte[prefix.Length + head.Length + 4 * fieldCount];
         prefix.CopyTo(bytes, 0);
         head.CopyTo(bytes, prefix.Length);
         int at = prefix.Length + head.Length;
-        for (int i = 0; i < Fields; i++, at += 2) bytes[at] = 0x48;                // field 9 of the record, value 0
-        for (int i = 0; i < Fields; i++, at += 2) bytes[at] = 0x78;                // field 15 of the root, value 0
+        for (int i = 0; i < fieldCount; i++, at += 2) bytes[at] = 0x48;                // field 9 of the record, value 0
+        for (int i = 0; i < fieldCount; i++, at += 2) bytes[at] = 0x78;                // field 15 of the root, value 0
         Assert.InRange(bytes.Length, 16 << 20, (16 << 20) + 64);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,7 +1,7 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Config;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.Game.Tests.Config;
 

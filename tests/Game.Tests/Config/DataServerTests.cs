@@ -3,7 +3,7 @@ using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.Config;

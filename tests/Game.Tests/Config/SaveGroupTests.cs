@@ -1,9 +1,9 @@
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.EndToEnd;
 using RushCrossing.Game.Config;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
-using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
+using static RushCrossing.Game.Tests.UI.Screens.ScreenProbe;
 
 namespace RushCrossing.Game.Tests.Config;
 

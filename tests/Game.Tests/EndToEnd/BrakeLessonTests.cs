@@ -2,7 +2,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Controls;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.EndToEnd;

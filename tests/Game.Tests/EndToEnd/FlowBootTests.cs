@@ -1,8 +1,8 @@
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.EndToEnd;

@@ -9,7 +9,7 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Services;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 using RushCrossing.Game.World;
 using RushCrossing.Game.Controls;
 

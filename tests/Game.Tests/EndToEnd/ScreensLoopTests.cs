@@ -1,10 +1,10 @@
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
-using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
+using static RushCrossing.Game.Tests.UI.Screens.ScreenProbe;
 
 namespace RushCrossing.Game.Tests.EndToEnd;
 

@@ -52,7 +52,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void ThePlainHolderMakesOneInstanceOnFirstUse()
+    public void The_plain_holder_makes_one_instance_on_first_use()
     {
         Assert.False(SingletonClass<Counter>.Exists);
         var a = SingletonClass<Counter>.Instance;
@@ -64,7 +64,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void AFailingConstructorReachesTheCallerAndLeavesTheHolderEmpty()
+    public void A_failing_constructor_reaches_the_caller_and_leaves_the_holder_empty()
     {
         Assert.Throws<InvalidOperationException>(() => SingletonClass<Failing>.Instance);
         Assert.False(SingletonClass<Failing>.Exists);
@@ -73,7 +73,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void TheSceneHolderReturnsAComponentAlreadyInTheScene()
+    public void The_scene_holder_returns_a_component_already_in_the_scene()
     {
         var existing = new GameObject("ads").AddComponent<FirstHolder>();
         int roots = host.Runtime.Scene.Roots.Count;
@@ -84,7 +84,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void WithoutOneTheSceneHolderMakesItUnderASharedBoot()
+    public void Without_one_the_scene_holder_makes_it_under_a_shared_boot()
     {
         var first = FirstHolder.Instance;
         var second = SecondHolder.Instance;
@@ -100,7 +100,7 @@ public sealed class SingletonTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void AfterDestroySelfTheNextAccessMakesANewComponent(int framesBetween)
+    public void After_DestroySelf_the_next_access_makes_a_new_component(int framesBetween)
     {
         var first = FirstHolder.Instance;
         first.DestroySelf();

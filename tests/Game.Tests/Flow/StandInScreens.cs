@@ -1,6 +1,6 @@
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Game.Tests.Flow;
 

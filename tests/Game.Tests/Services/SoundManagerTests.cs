@@ -26,7 +26,7 @@ public sealed class SoundManagerTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void ACheckedSoundIsNotStartedTwiceButAnotherClipTakesAFreePlayer()
+    public void A_checked_sound_is_not_started_twice_but_another_clip_takes_a_free_player()
     {
         sound.PlaySound(SoundType.brake3, true, 0.5f);
         sound.PlaySound(SoundType.brake3, true, 0.5f);
@@ -37,7 +37,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void UncheckedSoundsOverlapOnSeparatePlayersAndFreePlayersAreReused()
+    public void Unchecked_sounds_overlap_on_separate_players_and_free_players_are_reused()
     {
         sound.PlaySound(SoundType.hit, false, 0f);
         sound.PlaySound(SoundType.hit, false, 0f);
@@ -55,14 +55,14 @@ public sealed class SoundManagerTests : IDisposable
     [InlineData(1f, 0f)]
     [InlineData(3f, 0f)]
     [InlineData(0f, 0f)]
-    public void ALengthPlaysOnlyTheEndOfTheClipButNeverLessThanItsFirstFifthOfASecond(float length, float start)
+    public void A_length_plays_only_the_end_of_the_clip_but_never_less_than_its_first_fifth_of_a_second(float length, float start)
     {
         sound.PlaySound(SoundType.brake2, true, length);
         Assert.Equal(start, sound.audioSources[0].time, 3);
     }
 
     [Fact]
-    public void StoppingAnEffectStopsOnlyThePlayersOfItsClip()
+    public void Stopping_an_effect_stops_only_the_players_of_its_clip()
     {
         sound.PlaySound(SoundType.brake1, false, 0f);
         sound.PlaySound(SoundType.hit, false, 0f);
@@ -72,7 +72,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void MusicPausesAndResumesWhereItWasAndANewTrackStartsFromTheTop()
+    public void Music_pauses_and_resumes_where_it_was_and_a_new_track_starts_from_the_top()
     {
         sound.StopSound(SoundType.bgm);
         Assert.Null(sound.bgmSource);

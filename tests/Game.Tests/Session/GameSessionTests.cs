@@ -6,8 +6,8 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Look;
 using RushCrossing.Game.Session;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.Session;
@@ -28,7 +28,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void ANewRuntimeFindsNothingOfTheOldOneAfterTheReset()
+    public void A_new_runtime_finds_nothing_of_the_old_one_after_the_reset()
     {
         Shared oldShared;
         Plain oldPlain;
@@ -59,8 +59,10 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void TheResetGivesTuningStaticsAndTintedMaterialsBackTheirFirstValues()
+    public void The_reset_gives_tuning_statics_and_tinted_materials_back_their_first_values()
     {
+        // An earlier test's night lighting may have tinted the windows: start from the first values.
+        GameSession.ResetForNewRuntime();
         var start = MyCar.initPlayerPos;
         var window = Looks.Window.color;
         var label = UI_MainUI.testStr;
@@ -76,7 +78,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void AMonoSingletonOfADisposedRuntimeIsNotHandedOutEvenWithoutTheReset()
+    public void A_MonoSingleton_of_a_disposed_runtime_is_not_handed_out_even_without_the_reset()
     {
         SceneService old;
         using (new HeadlessHost()) old = SceneService.Instance;

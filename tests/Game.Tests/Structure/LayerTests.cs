@@ -4,9 +4,9 @@ using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Scene;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Tests.Structure;
@@ -25,16 +25,16 @@ public sealed class LayerTests
         "Config",               // configuration tables, player data, saved keys and settings
         "Flow",                 // the holders, the game state, the boot and the state machine
         "Services",             // pool, loading queue, effects, sound, platform bridges
-        "Ui",                   // screen manager and base, tweens, floating messages, small widgets
+        "UI",                   // screen manager and base, tweens, floating messages, small widgets
         "World",                // map, segments, roads, traffic and the player's car
         "Ads",                  // the ad manager and its cards
-        "Ui.Screens",           // the screens
+        "UI.Screens",           // the screens
         "Controls",             // run controls: pause keys, focus and the pause options
         "Resources.Look",       // the templates and art, which put the classes above together
         "Resources.Effects",
         "Resources.World",
         "Resources.Sounds",
-        "Resources.Ui",
+        "Resources.UI",
         "Resources.Ads",
         "Resources.Run",
         "Resources.Screens",

@@ -28,7 +28,7 @@ public sealed class SessionResetTests
         ["Music.Major"] = "table", ["Music.Major7"] = "table", ["Music.Minor"] = "table", ["Music.Minor7"] = "table",
         ["GameAtlas.ButtonColors"] = "table", ["GroundPieces.Sides"] = "table", ["GameIcons.All"] = "table",
         ["ConfigSchema.CarData"] = "table", ["ConfigSchema.CarStore"] = "table", ["ConfigSchema.ConstData"] = "table",
-        ["ConfigSchema.MapData"] = "table", ["ConfigSchema.Strengthen"] = "table", ["ConfigSchema.tables"] = "table",
+        ["ConfigSchema.MapData"] = "table", ["ConfigSchema.Strengthen"] = "table", ["ConfigSchema.InRootOrder"] = "table",
         ["ResManager.Registrations"] = "the pool's templates, listed once from constants",
         // Shared art, set by the initialisers and never written (Looks.Window and LampPool are tinted, and reset).
         ["Looks.Solid"] = "shared material", ["Looks.Lamp"] = "shared material",

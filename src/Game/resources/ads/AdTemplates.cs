@@ -4,8 +4,8 @@ using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Ads;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Game.Resources.Ads;
 
@@ -77,7 +77,7 @@ public static class AdTemplates
         // Under a screen's wash the strip dims with the game.
         var veilObj = Node(root, "veil", Vector2.Zero);
         view.veil = Sprite(veilObj, "white", UIRoot.DefaultWidth, BannerHeight, 8);
-        view.veil.color = UiPalette.Dim;
+        view.veil.color = UIPalette.Dim;
         veilObj.SetActive(false);
         return root;
     }
@@ -99,11 +99,11 @@ public static class AdTemplates
         view.picture = Sprite(Node(panel, "picture", new Vector2(0f, 130f)), "car_2", 448, 256, 4);
         var tag = Sprite(Node(panel, "tag", new Vector2(0f, 312f)), "pill", 300, 44, 5);
         tag.type = UISpriteType.Sliced;
-        tag.color = UiPalette.Yellow;
-        Label(Node(tag.GameObject, "label", new Vector2(0f, 1f)), LandingTagText, 24, UiPalette.Ink, 6);
-        view.headline = Label(Node(panel, "headline", new Vector2(0f, -150f)), "", 40, UiPalette.Ink, 4);
-        view.line = Label(Node(panel, "line", new Vector2(0f, -200f)), "", 26, UiPalette.InkSoft, 4);
-        Label(Node(panel, "note", new Vector2(0f, -248f)), LandingNoteText, 22, UiPalette.InkSoft, 4);
+        tag.color = UIPalette.Yellow;
+        Label(Node(tag.GameObject, "label", new Vector2(0f, 1f)), LandingTagText, 24, UIPalette.Ink, 6);
+        view.headline = Label(Node(panel, "headline", new Vector2(0f, -150f)), "", 40, UIPalette.Ink, 4);
+        view.line = Label(Node(panel, "line", new Vector2(0f, -200f)), "", 26, UIPalette.InkSoft, 4);
+        Label(Node(panel, "note", new Vector2(0f, -248f)), LandingNoteText, 22, UIPalette.InkSoft, 4);
 
         var backObj = Node(panel, "AdBackBtn", new Vector2(0f, -318f));
         Sprite(backObj, "btn_green", 320, 92, 5).type = UISpriteType.Sliced;
@@ -142,16 +142,16 @@ public static class AdTemplates
         view.play = Sprite(Node(panel, "play", new Vector2(220f, 350f)), AdSprites.Play, 72, 72, 5);
         Tag(panel, new Vector2(-250f, 370f), 5);
 
-        view.headline = Label(Node(panel, "headline", new Vector2(0f, -200f)), "", 40, UiPalette.Ink, 4);
-        view.line = Label(Node(panel, "line", new Vector2(0f, -250f)), "", 26, UiPalette.InkSoft, 4);
+        view.headline = Label(Node(panel, "headline", new Vector2(0f, -200f)), "", 40, UIPalette.Ink, 4);
+        view.line = Label(Node(panel, "line", new Vector2(0f, -250f)), "", 26, UIPalette.InkSoft, 4);
 
         var trough = Sprite(Node(panel, "bar", new Vector2(0f, -306f)), "bar_bg", 520, 30, 4);
         trough.type = UISpriteType.Sliced;
         view.bar = Sprite(Node(panel, "fill", new Vector2(0f, -306f)), "bar_fill", 510, 22, 5);
         view.bar.type = UISpriteType.Filled;
         view.bar.fillDirection = UIFillDirection.Horizontal;
-        view.bar.color = UiPalette.Gold;
-        view.countdown = Label(Node(panel, "countdown", new Vector2(0f, -346f)), "", 26, UiPalette.InkSoft, 4);
+        view.bar.color = UIPalette.Gold;
+        view.countdown = Label(Node(panel, "countdown", new Vector2(0f, -346f)), "", 26, UIPalette.InkSoft, 4);
 
         var closeObj = Node(panel, "AdCloseBtn", new Vector2(0f, -410f));
         view.closeFace = Sprite(closeObj, "btn_grey", 280, 84, 5);
@@ -163,7 +163,7 @@ public static class AdTemplates
         EventDelegate.Add(close.onClick, view.OnClickClose);
         closeObj.AddComponent<AdCloseKeys>().view = view;
         view.closeButton = closeObj;
-        view.closeLabel = Label(Node(closeObj, "label", new Vector2(0f, 4f)), SkipText, 34, UiPalette.Ink, 6);
+        view.closeLabel = Label(Node(closeObj, "label", new Vector2(0f, 4f)), SkipText, 34, UIPalette.Ink, 6);
         return root;
     }
 
@@ -171,8 +171,8 @@ public static class AdTemplates
     {
         var tag = Sprite(Node(parent, "tag", at), AdSprites.Tag, 64, 36, depth);
         tag.type = UISpriteType.Sliced;
-        tag.color = UiPalette.Yellow;
-        Label(Node(tag.GameObject, "label", new Vector2(0f, 1f)), AdText, 22, UiPalette.Ink, depth + 1);
+        tag.color = UIPalette.Yellow;
+        Label(Node(tag.GameObject, "label", new Vector2(0f, 1f)), AdText, 22, UIPalette.Ink, depth + 1);
     }
 
     private static GameObject Node(GameObject? parent, string name, Vector2 at)

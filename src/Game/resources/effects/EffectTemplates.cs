@@ -15,8 +15,8 @@ public static class EffectTemplates
         library.RegisterTemplate(Folder + "Effect_baozha02", () => WorldEffects.Explosion("Effect_baozha02", Looks.Rgb(120, 210, 255), Looks.Rgb(200, 240, 255), 0.7f));
         library.RegisterTemplate(Folder + "Effect_shachelunyin", WorldEffects.SkidMark);
         library.RegisterTemplate(Folder + "Effect_tuowei(dazhao)_03", WorldEffects.SprintFinish);
-        library.RegisterTemplate(Folder + "EFX_qianghua", UiEffects.Upgrade);
-        library.RegisterTemplate(Folder + "Effect_libao", UiEffects.Gift);
-        library.RegisterTemplate(Folder + "EFX_shouyi", UiEffects.Income);
+        library.RegisterTemplate(Folder + "EFX_qianghua", UIEffects.Upgrade);
+        library.RegisterTemplate(Folder + "Effect_libao", UIEffects.Gift);
+        library.RegisterTemplate(Folder + "EFX_shouyi", UIEffects.Income);
     }
 }

@@ -3,8 +3,8 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Controls;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Game.Resources.Run;
 
@@ -17,13 +17,13 @@ public static class BrakePrompt
     public static BrakeLesson Build(GameObject hud)
     {
         var lesson = hud.AddComponent<BrakeLesson>();
-        var prompt = UiKit.Node(hud, "brakePrompt", 0f, 40f);
+        var prompt = UIKit.Node(hud, "brakePrompt", 0f, 40f);
         prompt.Layer = UIRoot.UILayer;
-        var ripple = UiKit.PlainSprite(prompt, "hintRipple", GameAtlas.Atlas, HintSprites.Ripple, new Vector2(-6f, 58f), 150, 150, 3);
-        var hand = UiKit.PlainSprite(prompt, "hintHand", GameAtlas.Atlas, HintSprites.Hand, new Vector2(0f, -10f), 190, 190, 4);
-        var words = UiKit.PlainLabel(prompt, "hintLabel", BrakeLesson.HoldText, 64, new Vector2(0f, -170f), Color.white, 4);
+        var ripple = UIKit.PlainSprite(prompt, "hintRipple", GameAtlas.Atlas, HintSprites.Ripple, new Vector2(-6f, 58f), 150, 150, 3);
+        var hand = UIKit.PlainSprite(prompt, "hintHand", GameAtlas.Atlas, HintSprites.Hand, new Vector2(0f, -10f), 190, 190, 4);
+        var words = UIKit.PlainLabel(prompt, "hintLabel", BrakeLesson.HoldText, 64, new Vector2(0f, -170f), Color.white, 4);
         words.effectStyle = UILabelEffect.Outline8;
-        words.effectColor = UiPalette.Ink;
+        words.effectColor = UIPalette.Ink;
         words.effectDistance = new Vector2(3f, 3f);
         lesson.prompt = prompt;
         lesson.label = words;

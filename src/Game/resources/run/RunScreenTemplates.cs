@@ -4,9 +4,9 @@ using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Controls;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.Game.Resources.Run;
 
@@ -47,7 +47,7 @@ public static class RunScreenTemplates
         var screen = root.AddComponent<UI_ReadyUI>();
         var digit = Label(root, "u_readyLabel", "3", 220, new Vector2(0f, 120f), Color.white, 20);
         digit.effectStyle = UILabelEffect.Outline8;
-        digit.effectColor = UiPalette.Ink;
+        digit.effectColor = UIPalette.Ink;
         digit.effectDistance = new Vector2(4f, 4f);
         screen.effectTime_Out = 0f;
         return root;
@@ -71,7 +71,7 @@ public static class RunScreenTemplates
         // Top left: distance, then the coins the run started with.
         var distance = Chip(root, "distance", new Vector2(-250f, 580f), HudSprites.Distance, "u_mileageLabel", "0.00KM");
         // Level mode: "LEVEL" where the distance icon is, and the level's bar under the score.
-        var levelWord = Label(distance.Transform.Parent!.GameObject, "u_levelCaption", UI_MainUI.LevelCaption, 26, new Vector2(-52f, 2f), UiPalette.Yellow, 3);
+        var levelWord = Label(distance.Transform.Parent!.GameObject, "u_levelCaption", UI_MainUI.LevelCaption, 26, new Vector2(-52f, 2f), UIPalette.Yellow, 3);
         levelWord.font = NumberFont;
         levelWord.GameObject.SetActive(false);
         var progress = root.AddChild("u_levelProgress");
@@ -83,17 +83,17 @@ public static class RunScreenTemplates
         fill.type = UISpriteType.Filled;
         fill.fillDirection = UIFillDirection.Horizontal;
         fill.fillAmount = 0f;
-        fill.color = UiPalette.Yellow;
-        Sprite(progress, "goal", "icon_star", new Vector2(146f, 0f), 40, 40, 3).color = UiPalette.Gold;
+        fill.color = UIPalette.Yellow;
+        Sprite(progress, "goal", "icon_star", new Vector2(146f, 0f), 40, 40, 3).color = UIPalette.Gold;
         progress.SetActive(false);
         var coins = Chip(root, "coins", new Vector2(-250f, 490f), "UI_zhu03", "u_moneyLabel", "0");
-        coins.color = UiPalette.Gold;
+        coins.color = UIPalette.Gold;
 
         // Top centre: the score.
         var score = Label(root, "u_scoreLabel", "0 ", 84, new Vector2(0f, 548f), Color.white, 4);
         score.font = NumberFont;
         score.effectStyle = UILabelEffect.Outline8;
-        score.effectColor = UiPalette.Ink;
+        score.effectColor = UIPalette.Ink;
         score.effectDistance = new Vector2(3f, 3f);
 
         // Top right: pause, beside the sound button the floating-message layer keeps in the corner
@@ -129,7 +129,7 @@ public static class RunScreenTemplates
 
         // A dark wash over the frozen run that also keeps presses off the HUD below.
         var wash = Sprite(root, "wash", "white", Vector2.Zero, 4000, 4000, 0);
-        wash.color = UiPalette.Dim;
+        wash.color = UIPalette.Dim;
         wash.GameObject.AddComponent<UICollider>();
         wash.GameObject.AddComponent<ModalWash>();
 
@@ -137,7 +137,7 @@ public static class RunScreenTemplates
         card.type = UISpriteType.Sliced;
         screen.content = card;
         screen.effectTime_In = 0.25f;
-        var title = Label(card.GameObject, "title", "PAUSED", 76, new Vector2(0f, 220f), UiPalette.Ink, 3);
+        var title = Label(card.GameObject, "title", "PAUSED", 76, new Vector2(0f, 220f), UIPalette.Ink, 3);
         title.font = NumberFont;
 
         var play = Button(card.GameObject, "u_playBtn", "round_green", new Vector2(0f, 40f), 200, 200);
@@ -157,13 +157,13 @@ public static class RunScreenTemplates
         var toggleText = Label(toggle.GameObject, "u_toggleBrakeLabel", PauseOptions.OffText, 34, new Vector2(0f, 4f), Color.white, 6);
         toggleText.font = NumberFont;
 
-        Label(card.GameObject, "hint", "Esc / P to resume", 28, new Vector2(0f, -255f), UiPalette.InkSoft, 3);
+        Label(card.GameObject, "hint", "Esc / P to resume", 28, new Vector2(0f, -255f), UIPalette.InkSoft, 3);
         return root;
     }
 
     private static void Caption(GameObject parent, string name, string text, Vector2 at)
     {
-        var l = Label(parent, name, text, 26, at, UiPalette.InkSoft, 3);
+        var l = Label(parent, name, text, 26, at, UIPalette.InkSoft, 3);
         l.font = NumberFont;
     }
 
@@ -179,7 +179,7 @@ public static class RunScreenTemplates
     {
         var chip = Sprite(parent, name, "pill", at, 210, 66, 1);
         chip.type = UISpriteType.Sliced;
-        chip.color = UiPalette.Ink.WithAlpha(0.72f);
+        chip.color = UIPalette.Ink.WithAlpha(0.72f);
         Sprite(chip.GameObject, "icon", icon, new Vector2(-72f, 0f), 46, 46, 2);
         var label = Label(chip.GameObject, labelName, text, 36, new Vector2(18f, 2f), Color.white, 3);
         label.font = NumberFont;
@@ -210,8 +210,8 @@ public static class RunScreenTemplates
     }
 
     private static UISprite Sprite(GameObject parent, string name, string sprite, Vector2 at, int w, int h, int depth) =>
-        UiKit.PlainSprite(parent, name, GameAtlas.Atlas, sprite, at, w, h, depth);
+        UIKit.PlainSprite(parent, name, GameAtlas.Atlas, sprite, at, w, h, depth);
 
     private static UILabel Label(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth) =>
-        UiKit.PlainLabel(parent, name, text, size, at, color, depth);
+        UIKit.PlainLabel(parent, name, text, size, at, color, depth);
 }

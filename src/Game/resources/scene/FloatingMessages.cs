@@ -1,8 +1,8 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI;
 
 namespace RushCrossing.Game.Resources.Scene;
 
@@ -21,7 +21,7 @@ public static class FloatingMessages
     public static readonly Vector3 SoundButtonPosition = new(300f, 580f, 0f);
 
     /// <summary>The stroke round every message: the UI's ink, nearly opaque.</summary>
-    public static readonly Engine.Core.Color MessageOutline = UiPalette.Ink;
+    public static readonly Engine.Core.Color MessageOutline = UIPalette.Ink;
 
     public static UI_Clew Build(Transform uiRoot)
     {

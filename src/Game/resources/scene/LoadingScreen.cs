@@ -3,8 +3,8 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.Game.Resources.Scene;
 
@@ -88,11 +88,11 @@ public static class LoadingScreen
 
     private static UISprite Sprite(GameObject parent, string name, UIAtlas atlas, string sprite, Color color, Vector2 at, int w, int h, int depth)
     {
-        var s = UiKit.PlainSprite(parent, name, atlas, sprite, at, w, h, depth);
+        var s = UIKit.PlainSprite(parent, name, atlas, sprite, at, w, h, depth);
         s.color = color;
         return s;
     }
 
     private static UILabel Label(GameObject parent, string name, string text, int size, Vector2 at, Color color, int depth) =>
-        UiKit.PlainLabel(parent, name, text, size, at, color, depth);
+        UIKit.PlainLabel(parent, name, text, size, at, color, depth);
 }

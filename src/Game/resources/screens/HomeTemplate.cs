@@ -1,9 +1,9 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
-using static RushCrossing.Game.Resources.Ui.UiKit;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
+using static RushCrossing.Game.Resources.UI.UIKit;
 using RushCrossing.Game.Ads;
 
 namespace RushCrossing.Game.Resources.Screens;
@@ -16,7 +16,7 @@ internal static class HomeTemplate
     public static GameObject Build()
     {
         var (root, _, c) = Screen<UI_LoginUI>("UI_LoginUI", ScreenTemplates.HomeDepth, modal: false, effectIn: 0f);
-        var dark = UiPalette.Ink.WithAlpha(0.6f);
+        var dark = UIPalette.Ink.WithAlpha(0.6f);
 
         // Coins held, in a pill that grows with the number.
         var bg = Sprite(c, "u_moneyBg", "pill", 140, 64, -340, 580, dark);
@@ -24,7 +24,7 @@ internal static class HomeTemplate
         Icon(c, "coin", "UI_zhu03", -312, 580, 0.8f, 2);
         Label(c, "u_moneyLabel", "0", 40, -282, 578, Color.white, 2, pivot: Pivot.Left);
 
-        Label(c, "title", "RUSH\nCROSSING", 80, 0, 440, Color.white, 1, outline: UiPalette.Ink);
+        Label(c, "title", "RUSH\nCROSSING", 80, 0, 440, Color.white, 1, outline: UIPalette.Ink);
 
         // Switches: sound and game mode.
         var sound = Button(c, "u_soundBtn", "round_blue", 96, 96, 300, 580);
@@ -79,12 +79,12 @@ internal static class HomeTemplate
         const float y = -510;
         var card = Button(c, name, "btn_white", 216, 226, x, y);
         Icon(card, name + "_icon", icon, 0, 62, 0.72f, 2);
-        Label(card, bonusName, "", 26, 0, -6, UiPalette.Ink, 2);
+        Label(card, bonusName, "", 26, 0, -6, UIPalette.Ink, 2);
         // The level in the card's top corner, where the player looks to see how far a track has come.
-        var tag = Sprite(card, name + "_lvTag", "pill", 76, 34, -62, 88, UiPalette.Ink.WithAlpha(0.85f), UISpriteType.Sliced, 1);
+        var tag = Sprite(card, name + "_lvTag", "pill", 76, 34, -62, 88, UIPalette.Ink.WithAlpha(0.85f), UISpriteType.Sliced, 1);
         Label(tag, name + "_lv", "Lv 1", 20, 0, 1, Color.white, 2);
-        var price = Sprite(card, name + "_price", "pill", 176, 52, 0, -76, UiPalette.Orange, UISpriteType.Sliced, 1);
+        var price = Sprite(card, name + "_price", "pill", 176, 52, 0, -76, UIPalette.Orange, UISpriteType.Sliced, 1);
         Icon(price, name + "_coin", "UI_zhu03", -62, 0, 0.6f, 2);
-        Label(price, priceName, "0", 30, 14, 0, Color.white, 3, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        Label(price, priceName, "0", 30, 14, 0, Color.white, 3, outline: UIPalette.Darker(UIPalette.Orange, 0.4f));
     }
 }

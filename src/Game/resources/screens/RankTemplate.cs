@@ -1,10 +1,10 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
-using static RushCrossing.Game.Resources.Ui.UiKit;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
+using static RushCrossing.Game.Resources.UI.UIKit;
 
 namespace RushCrossing.Game.Resources.Screens;
 
@@ -17,10 +17,10 @@ internal static class RankTemplate
     {
         var (root, _, c) = Screen<UI_Base>("UI_Rank", ScreenTemplates.RankDepth, modal: true);
         root.AddComponent<RankBoardView>();
-        Sprite(c, "board", "tile", 620, 1040, 0, -10, UiPalette.Ink);
+        Sprite(c, "board", "tile", 620, 1040, 0, -10, UIPalette.Ink);
         RibbonTitle(c, "title", "BEST RUNS", 46, 460, 116, 500);
-        Label(c, "head_score", "Score", 26, 260, 410, UiPalette.Grey, 2, pivot: Pivot.Right);
-        Label(c, "head_date", "Date", 26, -180, 410, UiPalette.Grey, 2, pivot: Pivot.Left);
+        Label(c, "head_score", "Score", 26, 260, 410, UIPalette.Grey, 2, pivot: Pivot.Right);
+        Label(c, "head_date", "Date", 26, -180, 410, UIPalette.Grey, 2, pivot: Pivot.Left);
 
         for (int i = 0; i < RankBoard.MaxCount; i++)
         {
@@ -37,7 +37,7 @@ internal static class RankTemplate
         var empty = Node(c, "u_empty", 0, 40);
         Icon(empty, "empty_icon", "icon_rank", 0, 110, 1.4f, 2);
         Label(empty, "empty_title", "No runs yet", 48, 0, -20, Color.white, 2);
-        Label(empty, "empty_hint", "Finish a run and your best\nscores will be listed here.", 30, 0, -110, UiPalette.Grey, 2);
+        Label(empty, "empty_hint", "Finish a run and your best\nscores will be listed here.", 30, 0, -110, UIPalette.Grey, 2);
 
         var close = Button(c, "u_closeBtn", "round_red", 90, 90, 280, 500, 3);
         Icon(close, "close_icon", "icon_close", 0, 3, 0.7f, 4);

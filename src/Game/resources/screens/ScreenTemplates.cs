@@ -1,7 +1,7 @@
 using RushCrossing.Engine.Resources;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 using RushCrossing.Game.Ads;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI.Screens;
 
 namespace RushCrossing.Game.Resources.Screens;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui.Screens;
-using static RushCrossing.Game.Resources.Ui.UiKit;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI.Screens;
+using static RushCrossing.Game.Resources.UI.UIKit;
+using RushCrossing.Game.UI;
 using RushCrossing.Game.Ads;
 
 namespace RushCrossing.Game.Resources.Screens;
@@ -26,10 +26,10 @@ internal static class ShopTemplates
     {
         var (root, _, c) = Screen<UI_ChangeCar>("UI_ChangeCar", ScreenTemplates.ShopDepth, modal: true);
         // The garage covers the home screen: a deep blue room lit from above.
-        Sprite(c, "backdrop", "white", 3000, 3000, 0, 0, UiPalette.FromHex(0x1E2A4A), UISpriteType.Simple, -5);
-        Sprite(c, "ceiling_light", "glow", 1100, 900, 0, 330, UiPalette.Blue.WithAlpha(0.35f), UISpriteType.Simple, -4);
-        Label(c, "title", "GARAGE", 64, 0, 520, Color.white, 2, outline: UiPalette.Ink);
-        var bg = Sprite(c, "money_bg", "pill", 220, 64, -340, 600, UiPalette.Ink.WithAlpha(0.7f), UISpriteType.Sliced, 1);
+        Sprite(c, "backdrop", "white", 3000, 3000, 0, 0, UIPalette.FromHex(0x1E2A4A), UISpriteType.Simple, -5);
+        Sprite(c, "ceiling_light", "glow", 1100, 900, 0, 330, UIPalette.Blue.WithAlpha(0.35f), UISpriteType.Simple, -4);
+        Label(c, "title", "GARAGE", 64, 0, 520, Color.white, 2, outline: UIPalette.Ink);
+        var bg = Sprite(c, "money_bg", "pill", 220, 64, -340, 600, UIPalette.Ink.WithAlpha(0.7f), UISpriteType.Sliced, 1);
         bg.pivot = Pivot.Left;
         Icon(c, "coin", "UI_zhu03", -312, 600, 0.8f, 2);
         Label(c, "u_moneyLabel", "0", 40, -282, 598, Color.white, 2, pivot: Pivot.Left);
@@ -63,24 +63,24 @@ internal static class ShopTemplates
         }
 
         var left = Button(c, "u_leftBtn", "round_white", 92, 92, -300, 170, 3);
-        Icon(left, "left_icon", "icon_left", -3, 4, 0.7f, 4, UiPalette.Blue);
+        Icon(left, "left_icon", "icon_left", -3, 4, 0.7f, 4, UIPalette.Blue);
         var right = Button(c, "u_rightBtn", "round_white", 92, 92, 300, 170, 3);
-        Icon(right, "right_icon", "icon_right", 3, 4, 0.7f, 4, UiPalette.Blue);
+        Icon(right, "right_icon", "icon_right", 3, 4, 0.7f, 4, UIPalette.Blue);
 
-        Sprite(c, "score_bg", "pill", 440, 72, 0, -100, UiPalette.Ink.WithAlpha(0.7f), UISpriteType.Sliced, 1);
+        Sprite(c, "score_bg", "pill", 440, 72, 0, -100, UIPalette.Ink.WithAlpha(0.7f), UISpriteType.Sliced, 1);
         Label(c, "u_scoreLabel", "Performance ：0", 36, 0, -100, Color.white, 2);
 
         // The action: in use, use, or buy with the price under the caption.
         var change = Button(c, "u_changeBtn", "btn_green", 380, 140, 0, -290, 2);
-        Label(change, "u_btnInfo", "use", 46, 0, 22, Color.white, 4, outline: UiPalette.Darker(UiPalette.Green, 0.45f));
+        Label(change, "u_btnInfo", "use", 46, 0, 22, Color.white, 4, outline: UIPalette.Darker(UIPalette.Green, 0.45f));
         // The price in white on a dark pill: yellow on the green face was hard to read.
         // A child of the price, so it shows and hides with it.
         var price = Label(change, "u_expendMoney", "0", 36, 14, -30, Color.white, 4);
-        Sprite(price, "price_pill", "pill", 200, 48, -14, 0, UiPalette.Ink.WithAlpha(0.55f), UISpriteType.Sliced, 3);
+        Sprite(price, "price_pill", "pill", 200, 48, -14, 0, UIPalette.Ink.WithAlpha(0.55f), UISpriteType.Sliced, 3);
         Icon(change, "u_expendIcon", "UI_zhu03", -40, -30, 0.7f, 4);
         var mv = Button(c, "u_mvBtn", "btn_purple", 380, 140, 0, -290, 2);
         Icon(mv, "mv_icon", "icon_ad", -110, 4, 0.8f, 4);
-        Label(mv, "mv_caption", "Free", 48, 36, 4, Color.white, 4, outline: UiPalette.Darker(UiPalette.Purple, 0.45f));
+        Label(mv, "mv_caption", "Free", 48, 36, 4, Color.white, 4, outline: UIPalette.Darker(UIPalette.Purple, 0.45f));
         AdPaidButton.Attach(mv);
         mv.GameObject.SetActive(false);
 
@@ -93,7 +93,7 @@ internal static class ShopTemplates
     {
         var holder = Node(c, "collection", 0, -500);
         var view = holder.AddComponent<GarageCollection>();
-        Sprite(holder, "collection_bg", "tile", 660, 230, 0, -10, UiPalette.Ink.WithAlpha(0.45f), UISpriteType.Sliced, 1);
+        Sprite(holder, "collection_bg", "tile", 660, 230, 0, -10, UIPalette.Ink.WithAlpha(0.45f), UISpriteType.Sliced, 1);
         view.count = Label(holder, "collection_count", GarageCollection.CountText + "0 / 0", 30, 0, 78, Color.white, 2);
         var cars = new List<UISprite>();
         var tiles = new List<UISprite>();
@@ -112,7 +112,7 @@ internal static class ShopTemplates
         var (root, _, c) = Screen<UI_BuyCar_Confirm>("UI_BuyCar_Confirm", ScreenTemplates.DialogDepth, modal: true);
         Sprite(c, "card", "panel", 540, 420, 0, 20);
         Icon(c, "coin", "UI_zhu03", 0, 150, 1.2f, 2);
-        var info = Label(c, "u_info", "coin not enough！", 36, 0, 40, UiPalette.Ink, 2);
+        var info = Label(c, "u_info", "coin not enough！", 36, 0, 40, UIPalette.Ink, 2);
         info.overflowMethod = UILabelOverflow.ResizeHeight;
         info.width = 460;
         info.alignment = UITextAlignment.Center;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>The advertisement cards' own sprites, painted into the game's UI atlas while it is built:
 /// the header band of the cards, the banner's face, the "Ad" tag and the video badge.</summary>
@@ -14,19 +14,19 @@ public static class AdSprites
     public const string Play = "ad_play";
 
     /// <summary>The purple the ad requests ask the network's creatives to sit on.</summary>
-    public static readonly Color Purple = UiPalette.FromHex(0x9B30FF);
+    public static readonly Color Purple = UIPalette.FromHex(0x9B30FF);
 
     public static void Paint(AtlasPainter painter)
     {
         // A band that shades from the ads' purple into a warm pink; sliced, so it stretches to any strip.
         var header = painter.Sprite(Header, 128, 96, 40);
-        header.RoundRectGradient(1, 1, 126, 94, 36, UiPalette.Lighter(Purple, 0.15f), UiPalette.FromHex(0xFF4FA3));
+        header.RoundRectGradient(1, 1, 126, 94, 36, UIPalette.Lighter(Purple, 0.15f), UIPalette.FromHex(0xFF4FA3));
         header.RoundRect(14, 8, 100, 10, 5, new Color(1f, 1f, 1f, 0.28f));
 
         // The banner's face: square-edged, as a banner runs from one side of the screen to the other;
         // drawn stretched, so only its height matters.
         var strip = painter.Sprite(Strip, 24, 100);
-        strip.RoundRectGradient(0, 0, 24, 100, 0, UiPalette.Lighter(Purple, 0.1f), UiPalette.FromHex(0xE8409A));
+        strip.RoundRectGradient(0, 0, 24, 100, 0, UIPalette.Lighter(Purple, 0.1f), UIPalette.FromHex(0xE8409A));
         strip.Rect(0, 2, 24, 3, new Color(1f, 1f, 1f, 0.45f));
         // Stretched across the screen, each texel is many pixels wide: the sprite keeps to the middle of
         // what was painted, so filtering at its edges blends with paint, not with the empty atlas.

@@ -2,7 +2,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>Places sprites in the UI atlas's texture row by row and hands out a canvas for each.
 /// A sprite gets a clear margin round it so that filtering never blends in a neighbour.</summary>

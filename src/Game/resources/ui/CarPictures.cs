@@ -4,9 +4,9 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Session;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>The shop's car pictures "car_1" to "car_14": each car's own model, rendered flat-shaded
 /// in a three-quarter view into the atlas, so the shop shows exactly the car the player will drive.</summary>
@@ -179,19 +179,19 @@ public static class CarPictures
     {
         float hue = (id * 0.13f) % 1f;
         var paint = Hsv(hue, 0.65f, 0.95f);
-        var dark = UiPalette.Darker(paint, 0.3f);
+        var dark = UIPalette.Darker(paint, 0.3f);
         c.Ellipse(112, 112, 96, 8, new Color(0f, 0f, 0f, 0.22f));
         c.Polygon(paint, new Vector2(70, 52), new Vector2(92, 26), new Vector2(148, 26), new Vector2(172, 52));
-        c.Polygon(UiPalette.FromHex(0xBFE6FF), new Vector2(82, 50), new Vector2(97, 32), new Vector2(118, 32), new Vector2(118, 50));
-        c.Polygon(UiPalette.FromHex(0xBFE6FF), new Vector2(124, 50), new Vector2(124, 32), new Vector2(144, 32), new Vector2(160, 50));
+        c.Polygon(UIPalette.FromHex(0xBFE6FF), new Vector2(82, 50), new Vector2(97, 32), new Vector2(118, 32), new Vector2(118, 50));
+        c.Polygon(UIPalette.FromHex(0xBFE6FF), new Vector2(124, 50), new Vector2(124, 32), new Vector2(144, 32), new Vector2(160, 50));
         c.RoundRect(18, 50, 188, 46, 16, paint);
         c.RoundRect(18, 80, 188, 16, 8, dark);
-        c.Circle(62, 96, 18, UiPalette.Ink);
-        c.Circle(62, 96, 8, UiPalette.Silver);
-        c.Circle(164, 96, 18, UiPalette.Ink);
-        c.Circle(164, 96, 8, UiPalette.Silver);
-        c.RoundRect(196, 58, 10, 10, 3, UiPalette.Yellow);
-        c.RoundRect(18, 58, 8, 10, 3, UiPalette.Red);
+        c.Circle(62, 96, 18, UIPalette.Ink);
+        c.Circle(62, 96, 8, UIPalette.Silver);
+        c.Circle(164, 96, 18, UIPalette.Ink);
+        c.Circle(164, 96, 8, UIPalette.Silver);
+        c.RoundRect(196, 58, 10, 10, 3, UIPalette.Yellow);
+        c.RoundRect(18, 58, 8, 10, 3, UIPalette.Red);
     }
 
     private static Color Hsv(float h, float s, float v)

@@ -2,9 +2,9 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>The game's one UI atlas, painted in code the first time a screen asks for it: buttons,
 /// panels, bars, icons, medals and a picture of every car. The run HUD and the advertisement cards
@@ -17,9 +17,9 @@ public static class GameAtlas
     /// <summary>Button colours by name: "btn_" followed by the key is a sliced button of that colour.</summary>
     public static readonly (string name, Color color)[] ButtonColors =
     {
-        ("green", UiPalette.Green), ("blue", UiPalette.Blue), ("orange", UiPalette.Orange),
-        ("red", UiPalette.Red), ("yellow", UiPalette.Yellow), ("purple", UiPalette.Purple),
-        ("teal", UiPalette.Teal), ("grey", UiPalette.Grey), ("white", Color.white),
+        ("green", UIPalette.Green), ("blue", UIPalette.Blue), ("orange", UIPalette.Orange),
+        ("red", UIPalette.Red), ("yellow", UIPalette.Yellow), ("purple", UIPalette.Purple),
+        ("teal", UIPalette.Teal), ("grey", UIPalette.Grey), ("white", Color.white),
     };
 
     private static readonly object Gate = new();
@@ -146,8 +146,8 @@ public static class GameAtlas
 
         // Card panel: off-white face over a darker foot, so it reads as a raised tile.
         var panel = p.Sprite("panel", 96, 96, 36);
-        panel.RoundRect(2, 6, 92, 88, 30, UiPalette.CardShade);
-        panel.RoundRect(2, 2, 92, 86, 30, UiPalette.Card);
+        panel.RoundRect(2, 6, 92, 88, 30, UIPalette.CardShade);
+        panel.RoundRect(2, 2, 92, 86, 30, UIPalette.Card);
 
         // A plain rounded tile to tint: rows, chips, backgrounds of counters.
         var tile = p.Sprite("tile", 64, 64, 24);
@@ -166,11 +166,11 @@ public static class GameAtlas
 
         // The anger gauge: a trough with a rim and a hot gradient fill.
         var gaugeBg = p.Sprite("gauge_bg", 64, 40, 19);
-        gaugeBg.RoundRect(1, 1, 62, 38, 19, UiPalette.Ink.WithAlpha(0.85f));
+        gaugeBg.RoundRect(1, 1, 62, 38, 19, UIPalette.Ink.WithAlpha(0.85f));
         gaugeBg.RoundRectOutline(1, 1, 62, 38, 19, 3, Color.white.WithAlpha(0.9f));
         var gauge = p.Sprite("gauge_fill", 256, 30);
         gauge.Shape(SpriteCanvas.RoundRectDistance(2, 2, 252, 26, 13),
-            q => Color.Lerp(UiPalette.Yellow, UiPalette.Red, q.X / 256f), 0, 0, 256, 30);
+            q => Color.Lerp(UIPalette.Yellow, UIPalette.Red, q.X / 256f), 0, 0, 256, 30);
         gauge.RoundRect(12, 6, 232, 6, 3, new Color(1f, 1f, 1f, 0.45f));
 
         // Soft shapes: a shadow under things and a glow behind prizes.
@@ -203,17 +203,17 @@ public static class GameAtlas
         foreach (var (name, color) in ButtonColors)
         {
             var c = p.Sprite("btn_" + name, 96, 96, 34);
-            var lip = name == "white" ? new Color(0.78f, 0.80f, 0.86f, 1f) : UiPalette.Darker(color, 0.28f);
+            var lip = name == "white" ? new Color(0.78f, 0.80f, 0.86f, 1f) : UIPalette.Darker(color, 0.28f);
             c.RoundRect(2, 8, 92, 86, 30, lip);
-            c.RoundRectGradient(2, 2, 92, 84, 30, UiPalette.Lighter(color, 0.18f), color);
+            c.RoundRectGradient(2, 2, 92, 84, 30, UIPalette.Lighter(color, 0.18f), color);
             c.RoundRect(14, 8, 68, 14, 7, new Color(1f, 1f, 1f, 0.30f));
         }
         foreach (var (name, color) in ButtonColors)
         {
             var c = p.Sprite("round_" + name, 96, 96);
-            var lip = name == "white" ? new Color(0.78f, 0.80f, 0.86f, 1f) : UiPalette.Darker(color, 0.28f);
+            var lip = name == "white" ? new Color(0.78f, 0.80f, 0.86f, 1f) : UIPalette.Darker(color, 0.28f);
             c.Circle(48, 51, 45, lip);
-            c.CircleGradient(48, 46, 45, UiPalette.Lighter(color, 0.18f), color);
+            c.CircleGradient(48, 46, 45, UIPalette.Lighter(color, 0.18f), color);
             c.Ellipse(48, 22, 24, 9, new Color(1f, 1f, 1f, 0.28f));
         }
     }
@@ -221,18 +221,18 @@ public static class GameAtlas
     /// <summary>Medals of the first three places: "RankIcon_" followed by the place.</summary>
     private static void PaintMedals(AtlasPainter p)
     {
-        var metals = new[] { (UiPalette.Gold, UiPalette.GoldDark), (UiPalette.Silver, UiPalette.SilverDark), (UiPalette.Bronze, UiPalette.BronzeDark) };
+        var metals = new[] { (UIPalette.Gold, UIPalette.GoldDark), (UIPalette.Silver, UIPalette.SilverDark), (UIPalette.Bronze, UIPalette.BronzeDark) };
         for (int i = 0; i < 3; i++)
         {
             var (face, rim) = metals[i];
             var c = p.Sprite("RankIcon_" + (i + 1), 80, 96);
-            c.Polygon(UiPalette.Blue, new Vector2(16, 0), new Vector2(34, 0), new Vector2(48, 40), new Vector2(30, 44));
-            c.Polygon(UiPalette.Red, new Vector2(64, 0), new Vector2(46, 0), new Vector2(32, 40), new Vector2(50, 44));
+            c.Polygon(UIPalette.Blue, new Vector2(16, 0), new Vector2(34, 0), new Vector2(48, 40), new Vector2(30, 44));
+            c.Polygon(UIPalette.Red, new Vector2(64, 0), new Vector2(46, 0), new Vector2(32, 40), new Vector2(50, 44));
             c.Circle(40, 60, 33, rim);
             c.Circle(40, 58, 31, face);
             c.Ring(40, 58, 24, 3, rim);
             c.Polygon(rim, GameIcons.Star(40, 59, 16, 7));
-            c.Polygon(UiPalette.Lighter(face, 0.45f), GameIcons.Star(40, 58, 15, 6.5f));
+            c.Polygon(UIPalette.Lighter(face, 0.45f), GameIcons.Star(40, 58, 15, 6.5f));
         }
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>The atlas's icons, one painter each: a new icon is a line in the table and its painter.
 /// They are painted in table order, which is also the order in which the packer places them.</summary>
@@ -53,12 +53,12 @@ internal static class GameIcons
     {
         for (int i = 0; i < 3; i++)
         {
-            c.Ellipse(40, 74 - i * 14, 30, 12, UiPalette.GoldDark);
-            c.Ellipse(40, 70 - i * 14, 30, 12, UiPalette.Gold);
+            c.Ellipse(40, 74 - i * 14, 30, 12, UIPalette.GoldDark);
+            c.Ellipse(40, 70 - i * 14, 30, 12, UIPalette.Gold);
         }
         Coin(c, 40, 30, 24);
         c.Circle(74, 66, 19, Color.white);
-        c.Circle(74, 66, 15, UiPalette.Green);
+        c.Circle(74, 66, 15, UIPalette.Green);
         c.Line(74, 57, 74, 75, 6, Color.white);
         c.Line(65, 66, 83, 66, 6, Color.white);
     }
@@ -67,20 +67,20 @@ internal static class GameIcons
     private static void Sprint(SpriteCanvas c)
     {
         var boltShape = new[] { new Vector2(56, 4), new Vector2(18, 54), new Vector2(44, 54), new Vector2(34, 92), new Vector2(80, 36), new Vector2(52, 36), new Vector2(64, 4) };
-        c.Polygon(UiPalette.Darker(UiPalette.Orange, 0.25f), Offset(boltShape, 2, 4));
-        c.Polygon(q => Color.Lerp(UiPalette.Yellow, UiPalette.Orange, q.Y / 96f), boltShape);
+        c.Polygon(UIPalette.Darker(UIPalette.Orange, 0.25f), Offset(boltShape, 2, 4));
+        c.Polygon(q => Color.Lerp(UIPalette.Yellow, UIPalette.Orange, q.Y / 96f), boltShape);
     }
 
     // Offline income: a clock with a small moon.
     private static void OfflineClock(SpriteCanvas c)
     {
-        c.Circle(46, 52, 38, UiPalette.Darker(UiPalette.Blue, 0.3f));
-        c.Circle(46, 49, 38, UiPalette.Blue);
+        c.Circle(46, 52, 38, UIPalette.Darker(UIPalette.Blue, 0.3f));
+        c.Circle(46, 49, 38, UIPalette.Blue);
         c.Circle(46, 49, 30, Color.white);
-        c.Line(46, 49, 46, 28, 6, UiPalette.Ink);
-        c.Line(46, 49, 61, 57, 6, UiPalette.Ink);
-        c.Circle(46, 49, 5, UiPalette.Red);
-        c.Circle(78, 18, 15, UiPalette.Yellow);
+        c.Line(46, 49, 46, 28, 6, UIPalette.Ink);
+        c.Line(46, 49, 61, 57, 6, UIPalette.Ink);
+        c.Circle(46, 49, 5, UIPalette.Red);
+        c.Circle(78, 18, 15, UIPalette.Yellow);
         c.Erase(q => Vector2.Distance(q, new Vector2(86, 12)) - 12f, 70, 0, 96, 30);
     }
 
@@ -95,74 +95,74 @@ internal static class GameIcons
     private static void SoundOff(SpriteCanvas c)
     {
         Speaker(c);
-        c.Line(52, 28, 72, 52, 6, UiPalette.Red);
-        c.Line(72, 28, 52, 52, 6, UiPalette.Red);
+        c.Line(52, 28, 72, 52, 6, UIPalette.Red);
+        c.Line(72, 28, 52, 52, 6, UIPalette.Red);
     }
 
     // Leaderboard: a trophy.
     private static void Trophy(SpriteCanvas c)
     {
-        c.Ring(20, 34, 14, 6, UiPalette.GoldDark);
-        c.Ring(76, 34, 14, 6, UiPalette.GoldDark);
-        c.Polygon(q => Color.Lerp(UiPalette.Gold, UiPalette.GoldDark, q.Y / 70f),
+        c.Ring(20, 34, 14, 6, UIPalette.GoldDark);
+        c.Ring(76, 34, 14, 6, UIPalette.GoldDark);
+        c.Polygon(q => Color.Lerp(UIPalette.Gold, UIPalette.GoldDark, q.Y / 70f),
             new Vector2(18, 14), new Vector2(78, 14), new Vector2(72, 46), new Vector2(58, 60), new Vector2(38, 60), new Vector2(24, 46));
-        c.Rect(42, 58, 12, 16, UiPalette.GoldDark);
-        c.RoundRect(26, 72, 44, 14, 4, UiPalette.Darker(UiPalette.Gold, 0.4f));
+        c.Rect(42, 58, 12, 16, UIPalette.GoldDark);
+        c.RoundRect(26, 72, 44, 14, 4, UIPalette.Darker(UIPalette.Gold, 0.4f));
         c.RoundRect(30, 20, 8, 24, 4, new Color(1f, 1f, 1f, 0.45f));
     }
 
     // Car shop: a car's face.
     private static void CarShop(SpriteCanvas c)
     {
-        c.Polygon(UiPalette.Red, new Vector2(22, 40), new Vector2(30, 20), new Vector2(66, 20), new Vector2(74, 40));
-        c.RoundRect(10, 38, 76, 34, 12, UiPalette.Red);
-        c.Polygon(UiPalette.FromHex(0xBFE6FF), new Vector2(28, 38), new Vector2(34, 25), new Vector2(62, 25), new Vector2(68, 38));
-        c.Circle(24, 54, 7, UiPalette.Yellow);
-        c.Circle(72, 54, 7, UiPalette.Yellow);
-        c.RoundRect(36, 52, 24, 8, 4, UiPalette.Darker(UiPalette.Red, 0.35f));
-        c.RoundRect(16, 70, 16, 14, 5, UiPalette.Ink);
-        c.RoundRect(64, 70, 16, 14, 5, UiPalette.Ink);
+        c.Polygon(UIPalette.Red, new Vector2(22, 40), new Vector2(30, 20), new Vector2(66, 20), new Vector2(74, 40));
+        c.RoundRect(10, 38, 76, 34, 12, UIPalette.Red);
+        c.Polygon(UIPalette.FromHex(0xBFE6FF), new Vector2(28, 38), new Vector2(34, 25), new Vector2(62, 25), new Vector2(68, 38));
+        c.Circle(24, 54, 7, UIPalette.Yellow);
+        c.Circle(72, 54, 7, UIPalette.Yellow);
+        c.RoundRect(36, 52, 24, 8, 4, UIPalette.Darker(UIPalette.Red, 0.35f));
+        c.RoundRect(16, 70, 16, 14, 5, UIPalette.Ink);
+        c.RoundRect(64, 70, 16, 14, 5, UIPalette.Ink);
     }
 
     // Advertisement: a screen with a play mark.
     private static void Advert(SpriteCanvas c)
     {
-        c.RoundRect(4, 14, 72, 54, 12, UiPalette.Purple);
+        c.RoundRect(4, 14, 72, 54, 12, UIPalette.Purple);
         c.RoundRect(10, 20, 60, 42, 8, Color.white);
-        c.Polygon(UiPalette.Purple, new Vector2(32, 28), new Vector2(54, 41), new Vector2(32, 54));
-        c.Line(28, 4, 40, 14, 5, UiPalette.Purple);
-        c.Line(52, 4, 40, 14, 5, UiPalette.Purple);
+        c.Polygon(UIPalette.Purple, new Vector2(32, 28), new Vector2(54, 41), new Vector2(32, 54));
+        c.Line(28, 4, 40, 14, 5, UIPalette.Purple);
+        c.Line(52, 4, 40, 14, 5, UIPalette.Purple);
     }
 
     // Revive card: a card with a heart.
     private static void ReviveCard(SpriteCanvas c)
     {
-        c.RoundRect(10, 8, 62, 84, 12, UiPalette.Darker(UiPalette.Teal, 0.3f));
-        c.RoundRect(8, 4, 62, 84, 12, UiPalette.Teal);
+        c.RoundRect(10, 8, 62, 84, 12, UIPalette.Darker(UIPalette.Teal, 0.3f));
+        c.RoundRect(8, 4, 62, 84, 12, UIPalette.Teal);
         c.RoundRect(14, 10, 50, 72, 8, Color.white);
-        Heart(c, 39, 46, 18, UiPalette.Red);
+        Heart(c, 39, 46, 18, UIPalette.Red);
     }
 
     // Gift box.
     private static void Gift(SpriteCanvas c)
     {
-        c.RoundRect(12, 40, 72, 50, 8, UiPalette.Darker(UiPalette.Red, 0.15f));
-        c.RoundRect(6, 28, 84, 20, 6, UiPalette.Red);
-        c.Rect(40, 28, 16, 62, UiPalette.Yellow);
-        c.Ring(34, 20, 12, 6, UiPalette.Yellow);
-        c.Ring(62, 20, 12, 6, UiPalette.Yellow);
+        c.RoundRect(12, 40, 72, 50, 8, UIPalette.Darker(UIPalette.Red, 0.15f));
+        c.RoundRect(6, 28, 84, 20, 6, UIPalette.Red);
+        c.Rect(40, 28, 16, 62, UIPalette.Yellow);
+        c.Ring(34, 20, 12, 6, UIPalette.Yellow);
+        c.Ring(62, 20, 12, 6, UIPalette.Yellow);
     }
 
     // Padlock for locked cars.
     private static void Padlock(SpriteCanvas c)
     {
-        c.Shape(q => Arc(q, new Vector2(40, 40), 20, 9, MathF.PI, MathF.Tau), UiPalette.SilverDark, 10, 10, 70, 44);
-        c.Rect(15.5f, 38, 9, 10, UiPalette.SilverDark);
-        c.Rect(55.5f, 38, 9, 10, UiPalette.SilverDark);
-        c.RoundRect(8, 44, 64, 48, 12, UiPalette.Darker(UiPalette.Gold, 0.2f));
-        c.RoundRect(8, 42, 64, 46, 12, UiPalette.Gold);
-        c.Circle(40, 60, 7, UiPalette.Ink);
-        c.Rect(37, 62, 6, 14, UiPalette.Ink);
+        c.Shape(q => Arc(q, new Vector2(40, 40), 20, 9, MathF.PI, MathF.Tau), UIPalette.SilverDark, 10, 10, 70, 44);
+        c.Rect(15.5f, 38, 9, 10, UIPalette.SilverDark);
+        c.Rect(55.5f, 38, 9, 10, UIPalette.SilverDark);
+        c.RoundRect(8, 44, 64, 48, 12, UIPalette.Darker(UIPalette.Gold, 0.2f));
+        c.RoundRect(8, 42, 64, 46, 12, UIPalette.Gold);
+        c.Circle(40, 60, 7, UIPalette.Ink);
+        c.Rect(37, 62, 6, 14, UIPalette.Ink);
     }
 
     // Arrows, close, play, home, next, check, star, mode.
@@ -224,24 +224,24 @@ internal static class GameIcons
     // The double-coin badge and a ribbon behind titles.
     private static void Badge(SpriteCanvas c)
     {
-        c.Polygon(UiPalette.Darker(UiPalette.Red, 0.25f), Star(48, 50, 46, 38, 14));
-        c.Polygon(UiPalette.Red, Star(48, 47, 46, 38, 14));
-        c.Circle(48, 47, 32, UiPalette.Lighter(UiPalette.Red, 0.12f));
+        c.Polygon(UIPalette.Darker(UIPalette.Red, 0.25f), Star(48, 50, 46, 38, 14));
+        c.Polygon(UIPalette.Red, Star(48, 47, 46, 38, 14));
+        c.Circle(48, 47, 32, UIPalette.Lighter(UIPalette.Red, 0.12f));
     }
 
     private static void Ribbon(SpriteCanvas c)
     {
-        c.Polygon(UiPalette.Darker(UiPalette.Orange, 0.3f), new Vector2(0, 16), new Vector2(40, 16), new Vector2(40, 58), new Vector2(0, 58), new Vector2(14, 37));
-        c.Polygon(UiPalette.Darker(UiPalette.Orange, 0.3f), new Vector2(160, 16), new Vector2(120, 16), new Vector2(120, 58), new Vector2(160, 58), new Vector2(146, 37));
-        c.RoundRect(18, 4, 124, 46, 10, UiPalette.Orange);
+        c.Polygon(UIPalette.Darker(UIPalette.Orange, 0.3f), new Vector2(0, 16), new Vector2(40, 16), new Vector2(40, 58), new Vector2(0, 58), new Vector2(14, 37));
+        c.Polygon(UIPalette.Darker(UIPalette.Orange, 0.3f), new Vector2(160, 16), new Vector2(120, 16), new Vector2(120, 58), new Vector2(160, 58), new Vector2(146, 37));
+        c.RoundRect(18, 4, 124, 46, 10, UIPalette.Orange);
     }
 
     private static void Coin(SpriteCanvas c, float cx, float cy, float r)
     {
-        c.Circle(cx, cy + r * 0.08f, r, UiPalette.GoldDark);
-        c.CircleGradient(cx, cy, r * 0.96f, UiPalette.Lighter(UiPalette.Gold, 0.3f), UiPalette.Gold);
-        c.Ring(cx, cy, r * 0.72f, r * 0.1f, UiPalette.GoldDark.WithAlpha(0.7f));
-        c.RoundRect(cx - r * 0.14f, cy - r * 0.42f, r * 0.28f, r * 0.84f, r * 0.14f, UiPalette.GoldDark);
+        c.Circle(cx, cy + r * 0.08f, r, UIPalette.GoldDark);
+        c.CircleGradient(cx, cy, r * 0.96f, UIPalette.Lighter(UIPalette.Gold, 0.3f), UIPalette.Gold);
+        c.Ring(cx, cy, r * 0.72f, r * 0.1f, UIPalette.GoldDark.WithAlpha(0.7f));
+        c.RoundRect(cx - r * 0.14f, cy - r * 0.42f, r * 0.28f, r * 0.84f, r * 0.14f, UIPalette.GoldDark);
         c.Ellipse(cx - r * 0.35f, cy - r * 0.4f, r * 0.22f, r * 0.12f, new Color(1f, 1f, 1f, 0.6f));
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>The braking lesson's sprites, painted into the game's UI atlas while it is built.</summary>
 public static class HintSprites
@@ -31,10 +31,10 @@ public static class HintSprites
             foreach (var part in parts) d = MathF.Min(d, part(q));
             return d;
         }
-        c.Shape(q => HandDistance(q) - 5f, UiPalette.Ink, 0, 0, 160, 160);
+        c.Shape(q => HandDistance(q) - 5f, UIPalette.Ink, 0, 0, 160, 160);
         c.Shape(HandDistance, Skin, 0, 0, 160, 160);
-        c.RoundRect(66, 16, 18, 14, 7, UiPalette.Lighter(Skin, 0.5f)); // the nail
-        c.RoundRect(56, 140, 76, 20, 4, UiPalette.Blue);               // the cuff
+        c.RoundRect(66, 16, 18, 14, 7, UIPalette.Lighter(Skin, 0.5f)); // the nail
+        c.RoundRect(56, 140, 76, 20, 4, UIPalette.Blue);               // the cuff
 
         var r = p.Sprite(Ripple, 96, 96);
         r.Ring(48, 48, 40, 6, Color.white);

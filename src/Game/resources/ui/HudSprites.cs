@@ -1,8 +1,8 @@
 using System.Numerics;
 using RushCrossing.Engine.Core;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>The run HUD's own sprites, painted into the game's UI atlas while it is built.</summary>
 public static class HudSprites
@@ -48,22 +48,22 @@ public static class HudSprites
             var d = q - centre;
             float turn = MathF.Atan2(d.X, -d.Y) / MathF.PI;
             float t = Math.Clamp(MathF.Abs(turn), 0f, 1f);
-            var c = t < 0.5f ? Color.Lerp(UiPalette.Yellow, UiPalette.Orange, t * 2f) : Color.Lerp(UiPalette.Orange, UiPalette.Red, (t - 0.5f) * 2f);
+            var c = t < 0.5f ? Color.Lerp(UIPalette.Yellow, UIPalette.Orange, t * 2f) : Color.Lerp(UIPalette.Orange, UIPalette.Red, (t - 0.5f) * 2f);
             // A lighter inner edge gives the ring some depth.
             float edge = Math.Clamp((Vector2.Distance(q, centre) - RingInner) / (RingOuter - RingInner), 0f, 1f);
-            return UiPalette.Lighter(c, 0.25f * (1f - edge));
+            return UIPalette.Lighter(c, 0.25f * (1f - edge));
         }, 0, 0, RingSize, RingSize);
 
         var trough = p.Sprite(GaugeTrough, RingSize, RingSize);
-        trough.Shape(q => RingDistance(q) - 4f, UiPalette.Ink.WithAlpha(0.78f), 0, 0, RingSize, RingSize);
+        trough.Shape(q => RingDistance(q) - 4f, UIPalette.Ink.WithAlpha(0.78f), 0, 0, RingSize, RingSize);
         trough.Shape(q => MathF.Abs(RingDistance(q) - 3f) - 1.5f, Color.white.WithAlpha(0.85f), 0, 0, RingSize, RingSize);
     }
 
     private static void PaintPause(AtlasPainter p)
     {
         var c = p.Sprite(Pause, 96, 96);
-        c.Circle(48, 51, 45, UiPalette.Darker(UiPalette.Ink, 0.3f).WithAlpha(0.9f));
-        c.Circle(48, 47, 45, UiPalette.Ink.WithAlpha(0.85f));
+        c.Circle(48, 51, 45, UIPalette.Darker(UIPalette.Ink, 0.3f).WithAlpha(0.9f));
+        c.Circle(48, 47, 45, UIPalette.Ink.WithAlpha(0.85f));
         c.Ring(48, 47, 42, 4, Color.white.WithAlpha(0.9f));
         c.RoundRect(31, 27, 12, 40, 4, Color.white);
         c.RoundRect(53, 27, 12, 40, 4, Color.white);
@@ -79,7 +79,7 @@ public static class HudSprites
             float ring = MathF.Abs(d.Length() - 24f) - 3.5f;
             return d.Y > 6f ? MathF.Max(ring, d.Y - 6f) : ring;
         }, Color.white, 0, 0, 64, 64);
-        c.Line(32, 38, 46, 22, 5, UiPalette.Yellow);
+        c.Line(32, 38, 46, 22, 5, UIPalette.Yellow);
         c.Circle(32, 38, 5, Color.white);
     }
 
@@ -89,6 +89,6 @@ public static class HudSprites
         c.Line(14, 6, 14, 60, 5, Color.white);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 4; col++)
-                c.Rect(16 + col * 10, 8 + row * 9, 10, 9, (row + col) % 2 == 0 ? Color.white : UiPalette.Ink);
+                c.Rect(16 + col * 10, 8 + row * 9, 10, 9, (row + col) % 2 == 0 ? Color.white : UIPalette.Ink);
     }
 }

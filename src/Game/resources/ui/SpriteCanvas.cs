@@ -2,7 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>The drawing surface of one sprite of the UI atlas, in the sprite's own pixels (x right,
 /// y down from its top-left corner). Every shape is anti-aliased from its distance field and laid

@@ -26,9 +26,9 @@ public static class RoadModels
     public static GameObject Road1()
     {
         var b = new MeshBuilder();
-        float s = Surface, L = HalfLength;
+        float s = Surface, half = HalfLength;
         // Asphalt in slabs along x, so fog and light are worked out at close corners.
-        for (float x = -L; x < L; x += 8f)
+        for (float x = -half; x < half; x += 8f)
         {
             b.Block(new Vector3(x, s - 0.12f, -1.5f), new Vector3(x + 8f, s, 1.5f), Palette.Asphalt);
             // Kerbs with a strip of pavement beyond, the top of which lies just under the road's edge lines.
@@ -37,10 +37,10 @@ public static class RoadModels
         }
         float paint = s + 0.004f;
         // Solid edge lines near the kerbs.
-        b.Flat(-L, L, 1.3f, 1.4f, paint, Palette.Paint);
-        b.Flat(-L, L, -1.4f, -1.3f, paint, Palette.Paint);
+        b.Flat(-half, half, 1.3f, 1.4f, paint, Palette.Paint);
+        b.Flat(-half, half, -1.4f, -1.3f, paint, Palette.Paint);
         // The dashed line between the lanes, broken by the crossing.
-        for (float x = -L + 0.5f; x < L; x += 3f)
+        for (float x = -half + 0.5f; x < half; x += 3f)
         {
             float x1 = x + 1.6f;
             if (x1 > -3.2f && x < 3.2f) continue;
@@ -65,14 +65,14 @@ public static class RoadModels
     public static GameObject Road0()
     {
         var b = new MeshBuilder();
-        float s = Surface, L = HalfLength;
-        for (float x = -L; x < L; x += 8f)
+        float s = Surface, half = HalfLength;
+        for (float x = -half; x < half; x += 8f)
         {
             b.Block(new Vector3(x, s - 0.12f, -1.65f), new Vector3(x + 8f, s, 1.65f), Palette.AsphaltDark);
         }
         float paint = s + 0.004f;
-        b.Flat(-L, L, 0.06f, 0.14f, paint, Palette.PaintYellow);
-        b.Flat(-L, L, -0.14f, -0.06f, paint, Palette.PaintYellow);
+        b.Flat(-half, half, 0.06f, 0.14f, paint, Palette.PaintYellow);
+        b.Flat(-half, half, -0.14f, -0.06f, paint, Palette.PaintYellow);
         var root = GameObject.NewTemplate("road_0");
         root.Part(b.ToMesh("road_0"), Looks.Solid);
         return root;

@@ -4,7 +4,7 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The garage's collection along its bottom: every car of the shop in shop order, the
 /// owned ones in colour, the others as dark shapes, the car in use on a lit tile, and the count
@@ -20,7 +20,7 @@ public sealed class GarageCollection : Component
     public UILabel? count;
 
     public static readonly Color NotOwned = new(0.1f, 0.13f, 0.24f, 0.9f);
-    public static readonly Color TileInUse = UiPalette.Yellow;
+    public static readonly Color TileInUse = UIPalette.Yellow;
     public static readonly Color Tile = new(1f, 1f, 1f, 0.12f);
 
     private string? shownList;

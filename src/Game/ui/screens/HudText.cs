@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The texts of one HUD label, written without a new string each time the number changes:
 /// the score changes several times a second for a whole run. Each length of text has two strings

@@ -2,7 +2,7 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>What the level-pass screen of level mode shows and does: the level passed and the score
 /// so far; Next plays the next level with the same car and score, Home ends the run as the results

@@ -3,7 +3,7 @@ using System.Text;
 using RushCrossing.Engine.Core;
 using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The player's ten best runs on this machine, best first, for the leaderboard. Kept under
 /// a key of its own as "score,yyyyMMddHHmmss;" entries; a damaged entry is skipped, not fatal.</summary>

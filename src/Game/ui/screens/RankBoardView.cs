@@ -2,7 +2,7 @@ using System.Globalization;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>What the leaderboard screen shows: the player's ten best runs on this machine, score and
 /// date, the newest of them marked as the player's own row; a plain notice while there are none.

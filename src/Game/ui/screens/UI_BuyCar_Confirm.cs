@@ -2,7 +2,7 @@ using System.Globalization;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The dialog that asks before a car is bought for coins.</summary>
 public class UI_BuyCar_Confirm : UI_Base

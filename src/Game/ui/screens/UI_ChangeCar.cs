@@ -9,7 +9,7 @@ using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The car shop: a strip of the shop's cars centred one at a time, with the centred car's
 /// performance and one action (in use, use, buy for coins, or unlock by advertisement). Cars are

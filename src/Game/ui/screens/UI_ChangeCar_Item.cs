@@ -2,7 +2,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>One car slot of the shop's strip: the car's picture, greyed with a lock mark while an
 /// earlier car is still to be acquired.</summary>

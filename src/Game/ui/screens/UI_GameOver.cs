@@ -6,7 +6,7 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The results screen: the run's score, the best before it and the coins earned, doubled
 /// once for a rewarded advertisement; the restart button credits them and goes home.</summary>

@@ -6,7 +6,7 @@ using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Services;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The coin reward screen: free coins claimed on the home screen (type 1) or the offline
 /// income waiting at the home screen (type 2), doubled once for a rewarded advertisement; nothing

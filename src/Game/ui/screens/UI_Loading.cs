@@ -3,10 +3,10 @@ using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Resources.UI;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The first screen: a bar that fills in one second, then the home screen. It is part of
 /// the start-up scene and starts itself. Should the configuration still be on its way when the bar

@@ -9,7 +9,7 @@ using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The run's HUD: the full-screen press area that brakes, the score, coins, distance or
 /// level, speed, the anger gauge and the sprint button.</summary>

@@ -1,7 +1,7 @@
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The pause screen: while it is open the run stands still; its play button resumes.</summary>
 public class UI_Pause : UI_Base

@@ -3,7 +3,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Session;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>One leaderboard entry.</summary>
 public sealed class RankData

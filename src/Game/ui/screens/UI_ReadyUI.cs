@@ -4,7 +4,7 @@ using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The ready countdown: 3, 2, 1, each for a second and shrinking from triple size, then the run.</summary>
 public class UI_ReadyUI : UI_Base

@@ -1,7 +1,7 @@
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The notice that today's revive card has been granted; it counts as shown once it opens.</summary>
 public class UI_ReviveItem : UI_Base

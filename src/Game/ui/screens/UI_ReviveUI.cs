@@ -5,7 +5,7 @@ using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 
-namespace RushCrossing.Game.Ui.Screens;
+namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The revive offer: a five-second countdown in which the player revives with a card, or
 /// without one by watching a rewarded advertisement; when it runs out, or the player closes the

@@ -1,4 +1,4 @@
-using RushCrossing.Game.Resources.Ui;
+using RushCrossing.Game.Resources.UI;
 
 namespace RushCrossing.Game.Tests.Resources.Look;
 

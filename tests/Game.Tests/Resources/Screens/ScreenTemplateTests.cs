@@ -6,9 +6,9 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Resources.Screens;
-using RushCrossing.Game.Resources.Ui;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.Tests.Config;
 
 namespace RushCrossing.Game.Tests.Resources.Screens;

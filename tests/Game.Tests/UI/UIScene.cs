@@ -4,13 +4,13 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 
-namespace RushCrossing.Game.Tests.Ui;
+namespace RushCrossing.Game.Tests.UI;
 
 /// <summary>A headless game with a UI root on a window of the virtual screen's size, so that one UI
 /// unit is one pixel and (0, 0) is the window's centre.</summary>
-internal sealed class UiScene : IDisposable
+internal sealed class UIScene : IDisposable
 {
-    public UiScene()
+    public UIScene()
     {
         Log.EchoToStandardError = false;
         Host = new HeadlessHost();

@@ -6,13 +6,13 @@ using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.Tests.Config;
 using RushCrossing.Game.Tests.EndToEnd;
-using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
+using static RushCrossing.Game.Tests.UI.Screens.ScreenProbe;
 
-namespace RushCrossing.Game.Tests.Ui.Screens;
+namespace RushCrossing.Game.Tests.UI.Screens;
 
 public sealed class HomeScreenTests
 {
@@ -68,7 +68,7 @@ public sealed class HomeScreenTests
         Assert.True(sprint < coinBonus, "the fixture needs the sprint's first level cheaper");
         DataServer.Money = sprint;
         game.Frames(1);
-        Assert.Equal(UiPalette.Orange, home.u_angerStrBtn_price!.color);
+        Assert.Equal(UIPalette.Orange, home.u_angerStrBtn_price!.color);
         Assert.Equal(UI_LoginUI.PricePillShort, home.u_moneyStrBtn_price.color);
 
         // Buying the sprint level spends the coins: its card moves on a level and its next price is out of reach.

@@ -1,10 +1,10 @@
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.Tests.Flow;
 
-namespace RushCrossing.Game.Tests.Ui.Screens;
+namespace RushCrossing.Game.Tests.UI.Screens;
 
 /// <summary>The loading screen on its own: a 400-wide bar and its label, with the state machine
 /// made ready (or not) by hand.</summary>

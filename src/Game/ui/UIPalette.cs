@@ -1,9 +1,9 @@
 using RushCrossing.Engine.Core;
 
-namespace RushCrossing.Game.Ui;
+namespace RushCrossing.Game.UI;
 
 /// <summary>The colours of the game's screens: bright, flat and a little warm, like the world.</summary>
-public static class UiPalette
+public static class UIPalette
 {
     public static readonly Color Green = FromHex(0x4CD964);
     public static readonly Color Blue = FromHex(0x35A7FF);

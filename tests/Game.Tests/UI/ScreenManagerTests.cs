@@ -1,13 +1,13 @@
 using System.Numerics;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Tests.Ui;
+namespace RushCrossing.Game.Tests.UI;
 
 public sealed class ScreenManagerTests : IDisposable
 {
-    private readonly GameUiScene scene = new();
+    private readonly GameUIScene scene = new();
 
     public ScreenManagerTests()
     {

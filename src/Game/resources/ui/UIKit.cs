@@ -2,14 +2,14 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Resources.Ui;
+namespace RushCrossing.Game.Resources.UI;
 
 /// <summary>The building blocks screen templates are written with: each call adds one named object
 /// under a parent at a position of the 720 × 1280 root (centre (0, 0), y up) and returns it, so a
 /// template reads as its tree.</summary>
-public static class UiKit
+public static class UIKit
 {
     /// <summary>The widget a screen's open and close animations scale.</summary>
     public const string ContentName = "content";
@@ -25,7 +25,7 @@ public static class UiKit
         root.AddComponent<UIPanel>().depth = depth;
         if (modal)
         {
-            var wash = Sprite(root, "dim", "white", 3000, 3000, 0, 0, UiPalette.Dim, UISpriteType.Simple, -10);
+            var wash = Sprite(root, "dim", "white", 3000, 3000, 0, 0, UIPalette.Dim, UISpriteType.Simple, -10);
             wash.GameObject.AddComponent<UICollider>();
             wash.GameObject.AddComponent<ModalWash>();
         }
@@ -131,7 +131,7 @@ public static class UiKit
     public static UILabel RibbonTitle(Component parent, string name, string text, int size, int ribbonWidth, int ribbonHeight, float y)
     {
         Sprite(parent, "ribbon", "ribbon", ribbonWidth, ribbonHeight, 0, y, null, UISpriteType.Sliced, 1);
-        return Label(parent, name, text, size, 0, y + 10, Color.white, 2, outline: UiPalette.Darker(UiPalette.Orange, 0.4f));
+        return Label(parent, name, text, size, 0, y + 10, Color.white, 2, outline: UIPalette.Darker(UIPalette.Orange, 0.4f));
     }
 
     /// <summary>A button: a sliced sprite of <paramref name="sprite"/> that presses in and sounds
@@ -154,7 +154,7 @@ public static class UiKit
         string text, int size, int depth = 0)
     {
         var b = Button(parent, name, sprite, width, height, x, y, depth);
-        Label(b, name + "_text", text, size, 0, 4, Color.white, depth + 2, outline: UiPalette.Ink.WithAlpha(0.45f));
+        Label(b, name + "_text", text, size, 0, 4, Color.white, depth + 2, outline: UIPalette.Ink.WithAlpha(0.45f));
         return b;
     }
 }

@@ -2,13 +2,13 @@ using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Tests.Ui;
+namespace RushCrossing.Game.Tests.UI;
 
 public sealed class UISymmetricSpriteTests : IDisposable
 {
-    private readonly UiScene ui = new();
+    private readonly UIScene ui = new();
     private readonly UISymmetricSprite sprite;
     private readonly List<Vector3> verts = new();
     private readonly List<Vector2> uvs = new();

@@ -3,13 +3,13 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Tests.Ui;
+namespace RushCrossing.Game.Tests.UI;
 
 public sealed class FloatingMessageTests : IDisposable
 {
-    private readonly GameUiScene scene = new();
+    private readonly GameUIScene scene = new();
     private readonly UI_Clew layer;
     private readonly UI_ClewItem first;
     private readonly UI_ClewItem second;

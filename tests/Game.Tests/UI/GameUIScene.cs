@@ -4,18 +4,18 @@ using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Tests.Ui;
+namespace RushCrossing.Game.Tests.UI;
 
 /// <summary>The UI test scene with the scene root the screens reach through the state machine: its
 /// UI root, a UI camera, a game camera that sees the world as the UI camera sees the UI (so a world
 /// point (x, y, 0) lands on the layer at (x, y)), and a sound player.</summary>
-internal sealed class GameUiScene : IDisposable
+internal sealed class GameUIScene : IDisposable
 {
-    public GameUiScene()
+    public GameUIScene()
     {
-        UI = new UiScene();
+        UI = new UIScene();
         UIManager.curShowUI.Clear();
         var mainObj = new GameObject("GameMain");
         Main = mainObj.AddComponent<GameMain>();
@@ -31,7 +31,7 @@ internal sealed class GameUiScene : IDisposable
         GameManager.Instance.main = Main;
     }
 
-    public UiScene UI { get; }
+    public UIScene UI { get; }
 
     public GameMain Main { get; }
 

@@ -6,12 +6,12 @@ using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Run;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
-using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
+using static RushCrossing.Game.Tests.UI.Screens.ScreenProbe;
 
-namespace RushCrossing.Game.Tests.Ui.Screens;
+namespace RushCrossing.Game.Tests.UI.Screens;
 
 /// <summary>The pause screen's Home and sound switch, in a booted game.</summary>
 public sealed class PauseMenuTests

@@ -4,12 +4,12 @@ using RushCrossing.Game.Tests.EndToEnd;
 using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
-using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
+using static RushCrossing.Game.Tests.UI.Screens.ScreenProbe;
 
-namespace RushCrossing.Game.Tests.Ui.Screens;
+namespace RushCrossing.Game.Tests.UI.Screens;
 
 public sealed class ReviveScreenTests
 {

@@ -3,13 +3,13 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Services;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Tests.Ui;
+namespace RushCrossing.Game.Tests.UI;
 
 public sealed class SmallWidgetTests : IDisposable
 {
-    private readonly GameUiScene scene = new();
+    private readonly GameUIScene scene = new();
 
     public void Dispose() => scene.Dispose();
 

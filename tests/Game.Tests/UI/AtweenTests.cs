@@ -4,9 +4,9 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Tests.Ui;
+namespace RushCrossing.Game.Tests.UI;
 
 public sealed class AtweenTests : IDisposable
 {

@@ -1,12 +1,12 @@
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Tests.Ui;
+namespace RushCrossing.Game.Tests.UI;
 
 public sealed class CustomUIEventListenerTests : IDisposable
 {
-    private readonly UiScene ui = new();
+    private readonly UIScene ui = new();
     private readonly List<string> calls = new();
     private readonly GameObject item;
     private readonly CustomUIEventListener listener;

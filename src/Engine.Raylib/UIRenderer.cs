@@ -7,19 +7,19 @@ namespace RushCrossing.Engine.Raylib;
 
 /// <summary>The UI pass of a frame: the UI's draw lists inside the UI camera's view, batched by
 /// texture and clip.</summary>
-internal sealed class UiRenderer
+internal sealed class UIRenderer
 {
     private readonly GpuCache cache;
     private readonly RaylibFonts fonts;
 
     // Per-frame working arrays, grown as needed and reused.
-    private UiEntry[] uiEntries = new UiEntry[512];
+    private UIEntry[] uiEntries = new UIEntry[512];
     private Rect[] clipRects = new Rect[16];
 
     /// <summary>What this frame's UI drawing cost so far; the renderer resets it per frame.</summary>
     public RenderStats stats;
 
-    public UiRenderer(GpuCache cache, RaylibFonts fonts)
+    public UIRenderer(GpuCache cache, RaylibFonts fonts)
     {
         this.cache = cache;
         this.fonts = fonts;
@@ -52,7 +52,7 @@ internal sealed class UiRenderer
             for (int ci = 0; ci < commands.Length; ci++)
             {
                 ref readonly var c = ref commands[ci];
-                var entry = new UiEntry { list = l, command = ci, clip = -1 };
+                var entry = new UIEntry { list = l, command = ci, clip = -1 };
                 if (c.kind == UIDrawKind.Quads)
                 {
                     if (c.vertexCount < 4) continue;
@@ -131,7 +131,7 @@ internal sealed class UiRenderer
     }
 
     private static bool Shows(RenderFrame frame, UIDrawList list, Camera? camera) =>
-        camera != null ? ReferenceEquals(list.camera, camera) : frame.IsUnplacedUi(list);
+        camera != null ? ReferenceEquals(list.camera, camera) : frame.IsUnplacedUI(list);
 
     /// <summary>New codepoints of every UI list first, so that every atlas is complete before any is chosen.</summary>
     public void NoteTexts(RenderFrame frame)
@@ -162,7 +162,7 @@ internal sealed class UiRenderer
         Rlgl.End();
     }
 
-    private static void Bounds(ReadOnlySpan<UIVertex> vertices, ref UiEntry e)
+    private static void Bounds(ReadOnlySpan<UIVertex> vertices, ref UIEntry e)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (ref readonly var v in vertices)
@@ -178,7 +178,7 @@ internal sealed class UiRenderer
         e.y1 = y1;
     }
 
-    private void TextBounds(in UIDrawCommand c, ref UiEntry e)
+    private void TextBounds(in UIDrawCommand c, ref UIEntry e)
     {
         float w = fonts.MeasureLine(c.font, c.text!, c.fontSize, c.spacing);
         float h = c.fontSize;
@@ -210,7 +210,7 @@ internal sealed class UiRenderer
 
     /// <summary>A command's level is the lowest that keeps it after every earlier command it
     /// overlaps: the same level when they share a batch, one more when they do not.</summary>
-    private static void AssignLevels(Span<UiEntry> entries)
+    private static void AssignLevels(Span<UIEntry> entries)
     {
         int top = 0;
         for (int i = 0; i < entries.Length; i++)
@@ -230,7 +230,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private struct UiEntry : IComparable<UiEntry>
+    private struct UIEntry : IComparable<UIEntry>
     {
         public int list;
         public int command;
@@ -241,7 +241,7 @@ internal sealed class UiRenderer
         public int level;
         public int order;
 
-        public readonly int CompareTo(UiEntry other)
+        public readonly int CompareTo(UIEntry other)
         {
             if (level != other.level) return level.CompareTo(other.level);
             if (clip != other.clip) return clip.CompareTo(other.clip);

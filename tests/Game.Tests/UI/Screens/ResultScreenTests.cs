@@ -3,13 +3,13 @@ using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Tests.EndToEnd;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 using RushCrossing.Game.Tests.Config;
-using static RushCrossing.Game.Tests.Ui.Screens.ScreenProbe;
+using static RushCrossing.Game.Tests.UI.Screens.ScreenProbe;
 
-namespace RushCrossing.Game.Tests.Ui.Screens;
+namespace RushCrossing.Game.Tests.UI.Screens;
 
 public sealed class ResultScreenTests
 {

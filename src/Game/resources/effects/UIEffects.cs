@@ -13,14 +13,14 @@ namespace RushCrossing.Game.Resources.Effects;
 // particles only; "Effect_libao" is played at scale 1 and may carry meshes.
 
 /// <summary>The effect templates seen on screens.</summary>
-public static class UiEffects
+public static class UIEffects
 {
     private static readonly Color Gold = Looks.Rgb(255, 214, 70);
 
     /// <summary>An upgrade bought: golden stars and a ring of light bursting from the button.</summary>
     public static GameObject Upgrade()
     {
-        var root = UiTemplate("EFX_qianghua");
+        var root = UITemplate("EFX_qianghua");
         root.Emitter("Ring", Vector3.Zero, e =>
         {
             e.OneShot(36);
@@ -52,7 +52,7 @@ public static class UiEffects
     /// <summary>The gift waiting to be opened: slow turning rays and twinkles, until the reward is paid.</summary>
     public static GameObject Gift()
     {
-        var root = UiTemplate("Effect_libao");
+        var root = UITemplate("Effect_libao");
         var rays = root.Child("Rays", new Vector3(0f, 0f, 1f));
         var g = new GlowBuilder();
         const int count = 12;
@@ -98,7 +98,7 @@ public static class UiEffects
     /// <summary>Coins paid: a fountain of gold coins and a flash.</summary>
     public static GameObject Income()
     {
-        var root = UiTemplate("EFX_shouyi");
+        var root = UITemplate("EFX_shouyi");
         root.Emitter("Flash", Vector3.Zero, e =>
         {
             e.OneShot(2);
@@ -128,7 +128,7 @@ public static class UiEffects
         return root.OnLayer(UIRoot.UILayer);
     }
 
-    private static GameObject UiTemplate(string name)
+    private static GameObject UITemplate(string name)
     {
         var root = GameObject.NewTemplate(name);
         root.Layer = UIRoot.UILayer;

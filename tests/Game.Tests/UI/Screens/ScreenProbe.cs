@@ -4,9 +4,9 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Tests.EndToEnd;
 using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
-using RushCrossing.Game.Ui;
+using RushCrossing.Game.UI;
 
-namespace RushCrossing.Game.Tests.Ui.Screens;
+namespace RushCrossing.Game.Tests.UI.Screens;
 
 /// <summary>Reading and driving the screens of a booted game by object name, as a player would.</summary>
 internal static class ScreenProbe

@@ -4,13 +4,13 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Controls;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Run;
-using RushCrossing.Game.Ui;
-using RushCrossing.Game.Ui.Screens;
+using RushCrossing.Game.UI;
+using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 using static RushCrossing.Game.Services.SoundManager;
 using RushCrossing.Game.Tests.World;
 
-namespace RushCrossing.Game.Tests.Ui.Screens;
+namespace RushCrossing.Game.Tests.UI.Screens;
 
 /// <summary>The HUD, the pause and the ready countdown on a UI root of the virtual screen's size.</summary>
 public sealed class RunScreenTests : IDisposable

@@ -10,7 +10,7 @@ namespace RushCrossing.Showcase;
 // button that switches day and night, and a scroll view.
 public sealed partial class ShowcaseScene
 {
-    private void BuildUi(ShowcaseLoad load)
+    private void BuildUI(ShowcaseLoad load)
     {
         Root = UIRoot.Create("Showcase UI");
         objects.Add(Root.GameObject);
