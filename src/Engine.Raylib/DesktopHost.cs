@@ -61,13 +61,14 @@ public sealed class DesktopHost : GameHost
         if (quitSent || disposed || FrameCount > 0) return;
         UpdateScreenSize();
         foreach (var root in UIRoot.list) root.UpdateCamera();
-        // The first picture the window ever shows is this one, not the black of a new surface.
-        Window.Reveal();
         var graphics = Runtime.Graphics;
         var frame = graphics.BuildFrame();
         graphics.BuildUI?.Invoke(frame);
         Renderer.Render(frame);
         Renderer.EnsureFrame(Runtime.Graphics.Cameras.Count > 0 ? Runtime.Graphics.Cameras[0].backgroundColor : Core.Color.black);
+        // The first picture the window ever shows is this one, not the black of a new surface:
+        // shown only once drawn (the first drawing loads fonts and shaders), just before the swap.
+        Window.Reveal();
         Window.EndFrame(null);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
@@ -135,7 +136,6 @@ public sealed class DesktopHost : GameHost
     public bool RunFrame()
     {
         if (quitSent || disposed) return false;
-        Window.Reveal();
         ReadInput();
         UpdateScreenSize();
         Window.SetTargetFrameRate(uncapped ? 0 : Runtime.Time.TargetFrameRate);
@@ -149,6 +149,7 @@ public sealed class DesktopHost : GameHost
             screenshotRequested = false;
             SaveScreenshotToDataFolder();
         }
+        Window.Reveal();
         bool shown = Window.EndFrame(last ? Options.ScreenshotPath : null);
         if (last) NoteScreenshot(shown);
         Renderer.FrameShown();

@@ -240,7 +240,7 @@ public sealed class RaylibWindow : IDisposable
 
     private bool revealed;
 
-    /// <summary>Shows the window, which opens hidden; once, just before its first frame is drawn.</summary>
+    /// <summary>Shows the window, which opens hidden; once, when its first frame is drawn and about to be shown.</summary>
     public void Reveal()
     {
         if (closed || revealed) return;

@@ -17,4 +17,22 @@ public sealed class WindowRevealTests
         Assert.True(host.RunFrame());
         Assert.True(host.Window.Visible);
     }
+
+    /// <summary>Shown only once its first picture is drawn: the first drawing loads fonts and
+    /// shaders, and a window shown before it stays black on screen for that long.</summary>
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_window_is_still_hidden_while_its_first_picture_is_drawn(bool early)
+    {
+        Display.Require();
+        using var host = Display.Open(frames: 5);
+        var visibleWhileDrawn = new List<bool>();
+        host.Runtime.Graphics.BuildUi = _ => visibleWhileDrawn.Add(host.Window.Visible);
+        if (early) host.Runtime.PresentEarly();
+        else Assert.True(host.RunFrame());
+        Assert.NotEmpty(visibleWhileDrawn);
+        Assert.False(visibleWhileDrawn[0]);
+        Assert.True(host.Window.Visible);
+    }
 }

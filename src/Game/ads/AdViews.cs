@@ -1,7 +1,9 @@
 using RushCrossing.Engine.Ads;
+using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Session;
 
 namespace RushCrossing.Game.Ads;
 
@@ -56,6 +58,53 @@ public sealed class AdLandingView : Component
     public UILabel? line;
     public GameObject? backButton;
 
+    private static readonly List<AdLandingView> shown = new();
+    private static GameRuntime? closedIn;
+    private static int closedAtFrame = -1;
+
+    static AdLandingView() => GameSession.Register(ResetForNewSession);
+
+    [NonSerialized] private GameRuntime? runtime;
+
+    /// <summary>The page is up, or was closed by this frame's key: the game's own keys (Esc resuming
+    /// a paused run) must not act behind it, nor a second time on the press that closed it.</summary>
+    public static bool HoldsKeys
+    {
+        get
+        {
+            var current = GameRuntime.Current;
+            for (int i = 0; i < shown.Count; i++)
+                if (shown[i].runtime == current && shown[i].IsAlive) return true;
+            return current != null && closedIn == current && closedAtFrame == current.Time.FrameCount;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        runtime = GameRuntime.Current;
+        shown.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        shown.Remove(this);
+        MarkClosed();
+    }
+
+    private void MarkClosed()
+    {
+        if (runtime == null) return;
+        closedIn = runtime;
+        closedAtFrame = runtime.Time.FrameCount;
+    }
+
+    internal static void ResetForNewSession()
+    {
+        shown.Clear();
+        closedIn = null;
+        closedAtFrame = -1;
+    }
+
     public void Fill(AdCreatives.Creative creative)
     {
         if (picture != null)
@@ -69,7 +118,21 @@ public sealed class AdLandingView : Component
 
     public void OnClickBack()
     {
-        if (IsAlive) GameObject.Destroy(GameObject);
+        if (!IsAlive) return;
+        MarkClosed();
+        GameObject.Destroy(GameObject);
+    }
+}
+
+/// <summary>On the advertiser's page's back button, which holds the keyboard while the page is up:
+/// Esc, Enter or a gamepad's Start go back to the game, as on the ad cards.</summary>
+public sealed class AdBackKeys : Component, IUIKeyHandler
+{
+    public AdLandingView? view;
+
+    public void OnKey(Key key)
+    {
+        if (key is Key.Escape or Key.Enter or Key.GamepadStart) view?.OnClickBack();
     }
 }
 

@@ -2,6 +2,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Ads;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.UI;
 using RushCrossing.Game.UI.Screens;
@@ -29,6 +30,8 @@ public class RunControls : Component
         var input = GameRuntime.Current?.Input;
         if (input == null) return;
         if (!input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.P) && !input.GetKeyDown(Key.GamepadStart)) return;
+        // The advertiser's page over a paused run takes these keys: the run stays paused under it.
+        if (AdLandingView.HoldsKeys) return;
         var state = State;
         if (state == GameState.StateType.Game) OpenPause();
         else if (state == GameState.StateType.Pause) Resume();

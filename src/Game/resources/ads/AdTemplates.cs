@@ -112,6 +112,7 @@ public static class AdTemplates
         back.hover = Color.white;
         back.pressed = new Color(0.85f, 0.85f, 0.85f, 1f);
         EventDelegate.Add(back.onClick, view.OnClickBack);
+        backObj.AddComponent<AdBackKeys>().view = view;
         view.backButton = backObj;
         Label(Node(backObj, "label", new Vector2(0f, 4f)), BackText, 34, Color.white, 6);
         return root;

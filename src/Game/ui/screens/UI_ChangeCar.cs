@@ -181,6 +181,7 @@ public class UI_ChangeCar : UI_Base
             if (u_btnInfo != null) u_btnInfo.text = "Buy";
             ShowPrice(true);
             if (u_expendMoney != null) u_expendMoney.text = UI_LoginUI.Num(entry.expendValue);
+            ShowAffordable(DataServer.Money >= entry.expendValue);
             if (u_expendIcon != null && u_expendMoney != null)
             {
                 u_expendIcon.spriteName = "UI_zhu03";
@@ -206,6 +207,19 @@ public class UI_ChangeCar : UI_Base
 
     /// <summary>Height of the action button's caption when a price line shows beneath it.</summary>
     public const float CaptionOverPriceY = 22f;
+
+    /// <summary>The price's pill: dark while the coins reach the price, dark red while they fall
+    /// short, so the player sees before tapping what the tap would say.</summary>
+    public static readonly Color PricePillAffordable = UiPalette.Ink.WithAlpha(0.55f);
+    public static readonly Color PricePillShort = UiPalette.Darker(UiPalette.Red, 0.35f).WithAlpha(0.9f);
+
+    [NonSerialized] private UISprite? pricePill;
+
+    private void ShowAffordable(bool affordable)
+    {
+        if (pricePill == null && u_expendMoney != null) pricePill = u_expendMoney.Transform.Find("price_pill")?.GameObject.GetComponent<UISprite>();
+        if (pricePill != null) pricePill.color = affordable ? PricePillAffordable : PricePillShort;
+    }
 
     public void OnClickBtn()
     {

@@ -104,6 +104,20 @@ public class UI_GameOver : UI_Base
         }
     }
 
+    /// <summary>The game closed on the results: the run is paid as OK would pay it, its coins and a
+    /// new best saved, so the best score agrees with the best runs, which list the run already.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (paid) return;
+        paid = true;
+        int score = GameManager.Instance.myCar?.CurrentScore ?? 0;
+        using (LocalDataSave.Batch())
+        {
+            DataServer.GetMoney(allMoney, false);
+            if (DataServer.HistoryMaxScore < score) DataServer.HistoryMaxScore = score;
+        }
+    }
+
     /// <summary>Ends the run: one double-coin run is used up, the home screen opens, the coins are
     /// credited (counting up there) and the world is rebuilt for the next run. The level-pass
     /// screen's Home button ends a run the same way.</summary>

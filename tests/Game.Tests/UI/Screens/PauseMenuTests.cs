@@ -80,6 +80,41 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void Esc_on_the_advertiser_s_page_goes_back_to_the_pause_screen_and_never_resumes_the_run_under_the_page()
+    {
+        using var game = Home();
+        if (!game.Until(() => GoogleMobileAdsMananger.Instance.bannerIsCanShow, 5)) throw new InvalidOperationException("no banner loaded");
+        game.Main.isWudi = true;
+        game.Click("u_enterBtn");
+        if (!game.Until(() => Network(game).Banner != null, 1)) throw new InvalidOperationException("no banner on screen");
+        game.Frames(1);
+        Assert.True(game.Host.Click("AdBanner"));
+        game.Frames(3);
+        Assert.NotNull(Engine.Scene.GameObject.Find("AdLanding"));
+
+        // P is the pause screen's key, not the page's: the run stays paused under the page.
+        Press(game, Key.P);
+        Assert.NotNull(Engine.Scene.GameObject.Find("AdLanding"));
+        Assert.Equal(GameState.StateType.Pause, game.Game.CurState);
+
+        // Esc closes the page, and only the page.
+        Press(game, Key.Escape);
+        Assert.Null(Engine.Scene.GameObject.Find("AdLanding"));
+        Assert.Equal(GameState.StateType.Pause, game.Game.CurState);
+
+        Press(game, Key.Escape);
+        Assert.Equal(GameState.StateType.Game, game.Game.CurState);
+    }
+
+    private static void Press(GameBoot game, Key key)
+    {
+        game.Host.KeyDown(key);
+        game.Frames(1);
+        game.Host.KeyUp(key);
+        game.Frames(2);
+    }
+
+    [Fact]
     public void The_sound_switch_turns_the_sound_off_and_on_and_shows_it()
     {
         using var game = PausedRun(score: 10, coins: 0);

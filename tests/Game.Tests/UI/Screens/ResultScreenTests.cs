@@ -74,6 +74,17 @@ public sealed class ResultScreenTests
         Assert.Equal(400, DataServer.Money);
     }
 
+    [Fact]
+    public void Closing_the_game_on_the_results_pays_the_run_and_keeps_its_best_once()
+    {
+        using var game = EndedRun(score: 1000, coins: 40, best: 700);
+        game.Host.SendQuit();
+        Assert.Equal(190, PreferenceStore.Current.GetInt(LocalDataSave.Money, -1)); // 40 + 150
+        Assert.Equal(1000, PreferenceStore.Current.GetInt(LocalDataSave.HistoryMaxScore, -1));
+        game.Host.SendQuit();
+        Assert.Equal(190, PreferenceStore.Current.GetInt(LocalDataSave.Money, -1));
+    }
+
     [Theory]
     [InlineData(1000, 700, true)]
     [InlineData(700, 700, false)]

@@ -113,6 +113,18 @@ public sealed class ShopScreenTests
         Assert.True(shop.items[3].IsLocked);
     }
 
+    [Theory]
+    [InlineData(800, true)]
+    [InlineData(799, false)]
+    public void The_price_pill_says_before_the_tap_whether_the_coins_reach_the_price(int coins, bool affordable)
+    {
+        using var game = OpenShop(coins: coins);
+        Next(game);
+        var pill = In(Shop, "price_pill").GetComponent<Engine.UI.UISprite>()!;
+        Assert.Equal(affordable ? UI_ChangeCar.PricePillAffordable : UI_ChangeCar.PricePillShort, pill.color);
+        Assert.NotEqual(UI_ChangeCar.PricePillAffordable, UI_ChangeCar.PricePillShort);
+    }
+
     [Fact]
     public void Saying_no_buys_nothing_and_one_coin_short_opens_no_dialog()
     {
