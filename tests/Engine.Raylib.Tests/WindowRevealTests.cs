@@ -28,7 +28,7 @@ public sealed class WindowRevealTests
         Display.Require();
         using var host = Display.Open(frames: 5);
         var visibleWhileDrawn = new List<bool>();
-        host.Runtime.Graphics.BuildUi = _ => visibleWhileDrawn.Add(host.Window.Visible);
+        host.Runtime.Graphics.BuildUI = _ => visibleWhileDrawn.Add(host.Window.Visible);
         if (early) host.Runtime.PresentEarly();
         else Assert.True(host.RunFrame());
         Assert.NotEmpty(visibleWhileDrawn);

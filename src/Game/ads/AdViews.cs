@@ -58,7 +58,7 @@ public sealed class AdLandingView : Component
     public UILabel? line;
     public GameObject? backButton;
 
-    private static readonly List<AdLandingView> shown = new();
+    private static readonly List<AdLandingView> Shown = new();
     private static GameRuntime? closedIn;
     private static int closedAtFrame = -1;
 
@@ -73,8 +73,8 @@ public sealed class AdLandingView : Component
         get
         {
             var current = GameRuntime.Current;
-            for (int i = 0; i < shown.Count; i++)
-                if (shown[i].runtime == current && shown[i].IsAlive) return true;
+            for (int i = 0; i < Shown.Count; i++)
+                if (Shown[i].runtime == current && Shown[i].IsAlive) return true;
             return current != null && closedIn == current && closedAtFrame == current.Time.FrameCount;
         }
     }
@@ -82,12 +82,12 @@ public sealed class AdLandingView : Component
     protected override void OnEnable()
     {
         runtime = GameRuntime.Current;
-        shown.Add(this);
+        Shown.Add(this);
     }
 
     protected override void OnDisable()
     {
-        shown.Remove(this);
+        Shown.Remove(this);
         MarkClosed();
     }
 
@@ -100,7 +100,7 @@ public sealed class AdLandingView : Component
 
     internal static void ResetForNewSession()
     {
-        shown.Clear();
+        Shown.Clear();
         closedIn = null;
         closedAtFrame = -1;
     }

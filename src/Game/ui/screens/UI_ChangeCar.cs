@@ -210,8 +210,8 @@ public class UI_ChangeCar : UI_Base
 
     /// <summary>The price's pill: dark while the coins reach the price, dark red while they fall
     /// short, so the player sees before tapping what the tap would say.</summary>
-    public static readonly Color PricePillAffordable = UiPalette.Ink.WithAlpha(0.55f);
-    public static readonly Color PricePillShort = UiPalette.Darker(UiPalette.Red, 0.35f).WithAlpha(0.9f);
+    public static readonly Color PricePillAffordable = UIPalette.Ink.WithAlpha(0.55f);
+    public static readonly Color PricePillShort = UIPalette.Darker(UIPalette.Red, 0.35f).WithAlpha(0.9f);
 
     [NonSerialized] private UISprite? pricePill;
 
