@@ -29,6 +29,9 @@ public sealed class GameState
         set
         {
             if (_curState == value) return;
+            // The run's clock stands still exactly as long as the game is paused.
+            if (value == StateType.Pause) RunClock.Hold();
+            else if (_curState == StateType.Pause) RunClock.Release();
             _curState = value;
             int i = (int)value;
             Log.Info(i >= 0 && i < StateLines.Length ? StateLines[i] : "state: " + value);

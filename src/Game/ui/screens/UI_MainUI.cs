@@ -113,7 +113,7 @@ public class UI_MainUI : UI_Base
         }
 
         float gauge = car.dazhao
-            ? 1f - (GameTime.RealtimeSinceStartup - car.dazhaoStartTime) / DataServer.dazhaoTimeLeng
+            ? 1f - (RunClock.Now - car.dazhaoStartTime) / DataServer.dazhaoTimeLeng
             : car.curAnger / DataServer.levelMaxAnger;
         if (u_angerBar != null) u_angerBar.fillAmount = gauge * 0.5f;
 
