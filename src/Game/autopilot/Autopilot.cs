@@ -76,6 +76,12 @@ public sealed class Autopilot : Component
     // After the HUD's refresh, so the sprint button shows what this frame decided.
     protected override void LateUpdate()
     {
+        // A playback replays the recorded inputs; the autopilot waits until it is over.
+        if (RunReplay.IsPlaying)
+        {
+            holding = false;
+            return;
+        }
         WatchAds();
         var gm = GameManager.Instance;
         var car = gm.myCar;

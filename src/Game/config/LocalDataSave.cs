@@ -32,6 +32,8 @@ public static class LocalDataSave
     /// any), so the store always holds the last value written.</summary>
     public static void SaveData(string type, int value)
     {
+        // Watching a recording changes nothing of the player's progress.
+        if (RunReplay.IsPlaying) return;
         var store = PreferenceStore.Current;
         store.SetInt(type, value);
         if (batchDepth == 0) store.Flush();
@@ -39,6 +41,7 @@ public static class LocalDataSave
 
     public static void SaveData(string type, string value)
     {
+        if (RunReplay.IsPlaying) return;
         var store = PreferenceStore.Current;
         store.SetString(type, value);
         if (batchDepth == 0) store.Flush();

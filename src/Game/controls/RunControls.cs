@@ -26,6 +26,12 @@ public class RunControls : Component
         var input = GameRuntime.Current?.Input;
         if (input == null) return;
         if (!input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.P) && !input.GetKeyDown(Key.GamepadStart)) return;
+        // Watching a recording, Esc leaves it; the recorded pauses are the only ones.
+        if (RunReplay.IsPlaying)
+        {
+            if (input.GetKeyDown(Key.Escape)) RunReplay.Stop();
+            return;
+        }
         var state = State;
         if (state == GameState.StateType.Game) OpenPause();
         else if (state == GameState.StateType.Pause) Resume();
@@ -39,7 +45,7 @@ public class RunControls : Component
     /// <summary>Opens the pause screen, only while a run is being played.</summary>
     public void OpenPause()
     {
-        if (State != GameState.StateType.Game) return;
+        if (State != GameState.StateType.Game || RunReplay.IsPlaying) return;
         UIManager.ShowUI(RunScreenTemplates.PausePath);
     }
 

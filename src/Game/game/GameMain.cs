@@ -116,6 +116,8 @@ public class GameMain : Component
 
     protected override void OnApplicationQuit()
     {
+        // A run cut short by quitting keeps its recording, up to its last frame.
+        RunReplay.OnQuit();
         if (StartupError == null) SaveStamp();
     }
 

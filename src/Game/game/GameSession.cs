@@ -22,6 +22,7 @@ public static class GameSession
         UI_ChangeCar.ResetForNewSession();
         RunSettings.Reset();
         Autopilot.ResetForNewRuntime();
+        RunReplay.ResetForNewRuntime();
         SoundPlayForAndroid.ResetInstance();
     }
 }

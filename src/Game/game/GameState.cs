@@ -32,9 +32,11 @@ public sealed class GameState
             // The run's clock stands still exactly as long as the game is paused.
             if (value == StateType.Pause) RunClock.Hold();
             else if (_curState == StateType.Pause) RunClock.Release();
+            var from = _curState;
             _curState = value;
             int i = (int)value;
             Log.Info(i >= 0 && i < StateLines.Length ? StateLines[i] : "state: " + value);
+            RunReplay.OnStateChange(from, value);
         }
     }
 }

@@ -79,6 +79,20 @@ public sealed class ResManager : SingletonClass<ResManager>
         return obj;
     }
 
+    /// <summary>Destroys the free copies of the car models, so that the cars a run spawns next are
+    /// all new: a run then plays the same whatever the runs before it left in the pool (a reused
+    /// car and a new one differ in when they first move, and in the order of their contacts).</summary>
+    public void DropFreeCars()
+    {
+        for (int i = 1; i <= CarCount; i++)
+        {
+            if (!unUseObjs.TryGetValue(PoolNames.Car(i), out var free)) continue;
+            foreach (var obj in free)
+                if (obj.IsAlive) GameObject.Destroy(obj);
+            free.Clear();
+        }
+    }
+
     /// <summary>Puts <paramref name="obj"/> at the end of the free list of <paramref name="value"/> and
     /// parks it: under the pool root at its origin, or where it is, moved to the hide position.</summary>
     public void ReturnObj(string value, GameObject obj, bool isToPool)

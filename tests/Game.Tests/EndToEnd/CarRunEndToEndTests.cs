@@ -40,17 +40,20 @@ public sealed class CarRunEndToEndTests
         int beforeSprint = car.baseScore;
         // Hold still in the path of the traffic until the sprint meets a car.
         boot.Press();
-        bool smashed = boot.Until(() => car.baseScore > beforeSprint || !car.dazhao, 10);
+        // A smash leaves a wreck; the score alone may have risen by a near miss.
+        static bool Wreck() => RushCrossing.Game.Car.curShowCars.Any(c => c.isDead);
+        bool smashed = boot.Until(() => Wreck() || !car.dazhao, 10);
         boot.Release();
-        if (!car.dazhao || car.baseScore == beforeSprint)
+        if (!Wreck())
         {
             // The sprint ran out before any car came: the gauge fills again for another.
             Assert.True(boot.Until(() => hud.u_addSpeedBtn!.GameObject.ActiveSelf, 10));
             boot.Click("u_addSpeedBtn").Press();
-            smashed = boot.Until(() => car.baseScore > beforeSprint, 10);
+            smashed = boot.Until(Wreck, 10);
             boot.Release();
         }
         Assert.True(smashed, "the sprint smashed nothing");
+        Assert.True(car.baseScore > beforeSprint, "the smash paid nothing");
         Assert.Contains(RushCrossing.Game.Car.curShowCars, c => c.isDead);
 
         // Standing on a road without shield or sprint: the next car kills.

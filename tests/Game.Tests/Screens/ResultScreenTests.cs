@@ -179,6 +179,8 @@ public sealed class ResultScreenTests
     public void Free_coins_at_the_top_level_price_from_the_last_row_within_the_spread_of_the_two_draws()
     {
         using var config = new FreeCoinConfig(moneyPrice: 100, angerPrice: 300);
+        // Seeded: the two ends are rare draws, and the tests before this one leave the source anywhere.
+        RushCrossing.Engine.Core.GameRandom.Seed(1);
         var seen = new HashSet<int>();
         for (int i = 0; i < 3000; i++)
         {

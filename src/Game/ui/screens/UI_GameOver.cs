@@ -43,7 +43,8 @@ public class UI_GameOver : UI_Base
         if (u_strengthenReward1 != null) u_strengthenReward1.text = UI_LoginUI.Num(bonus);
         allMoney += bonus;
         if (u_allReward != null) u_allReward.text = "Coin ：" + UI_LoginUI.Num(allMoney);
-        RankBoard.Add(score, LocalClock.Now());
+        var date = LocalClock.Now();
+        if (RankBoard.Add(score, date) > 0) RunReplay.KeepAmongBest(score, date);
     }
 
     /// <summary>The coins of the run so far: truncate(score × 0.15), doubled while double-coin runs

@@ -136,22 +136,37 @@ public class UI_MainUI : UI_Base
     public void ScreenOnPress(GameObject go, bool state)
     {
         var car = GameManager.Instance.myCar;
-        if (car == null || !car.IsAlive) return;
+        if (car == null || !car.IsAlive || RunReplay.IsPlaying) return;
         if (!RunSettings.ToggleBrake)
         {
-            car.BrakeCar(state);
+            Brake(car, state);
             return;
         }
         // The car's last press is the toggle's state.
-        if (state) car.BrakeCar(!car.isTouchDown);
+        if (state) Brake(car, !car.isTouchDown);
+    }
+
+    private static void Brake(MyCar car, bool value)
+    {
+        RunReplay.Note(value ? RunEventKind.BrakeDown : RunEventKind.BrakeUp);
+        car.BrakeCar(value);
     }
 
     public void OnClickBtn()
     {
         if (u_pauseBtn != null && UIButton.current == u_pauseBtn) return;
         var car = GameManager.Instance.myCar;
-        if (car == null || !car.IsAlive) return;
+        if (car == null || !car.IsAlive || RunReplay.IsPlaying) return;
         if (car.curAnger < DataServer.levelMaxAnger || car.dazhao) return;
+        RunReplay.Note(RunEventKind.Sprint);
+        StartSprint();
+    }
+
+    /// <summary>Hides the sprint button and starts the sprint.</summary>
+    internal void StartSprint()
+    {
+        var car = GameManager.Instance.myCar;
+        if (car == null || !car.IsAlive) return;
         u_addSpeedBtn?.GameObject.SetActive(false);
         car.dazhao = true;
         GameManager.Instance.main?.soundManager?.PlaySound(SoundManager.SoundType.dazaoqiliu, false, 0f);
