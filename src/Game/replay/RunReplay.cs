@@ -114,6 +114,18 @@ public static partial class RunReplay
         map.mapIds.Clear();
         foreach (var item in map.freeItems) item.nextCreatCarTime = 0f;
         map.lastUpdatTime = 0f;
+        // The order of the frame's updates is part of the run, and what came before (screens and
+        // cars switched off and on) leaves it anywhere: the map first, then the player's car, then
+        // the traffic spawned from here on.
+        Requeue(map);
+        Requeue(GameManager.Instance.myCar);
+    }
+
+    private static void Requeue(Engine.Scene.Component? c)
+    {
+        if (c == null || !c.IsAlive || !c.Enabled) return;
+        c.Enabled = false;
+        c.Enabled = true;
     }
 
     /// <summary>The state machine is about to start a run: begin its recording and lay its world.</summary>

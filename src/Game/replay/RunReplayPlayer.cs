@@ -227,7 +227,8 @@ public static partial class RunReplay
                 covering = false;
                 rt.Paused = false;
             }
-            if (phase == FramePhase.Input && frame == rec.Frames.Count - 1 && started && nextEvent >= rec.Events.Count && LastFrameUsed)
+            // Every recorded frame has run: the playback is over, whatever it left unused.
+            if (phase == FramePhase.Input && frame == rec.Frames.Count - 1 && LastFrameUsed)
             {
                 End(stopped: false);
                 return;

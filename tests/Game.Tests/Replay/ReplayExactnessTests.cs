@@ -11,7 +11,9 @@ public sealed class ReplayExactnessTests
         using var boot = GameBoot.Start(seed: seed).ToLogin();
         Autopilot.Begin();
         Assert.True(boot.Until(() => RunReplay.Last is { Ended: true }, 30 * 60), "no run ended; state " + boot.State);
-        return (RunReplay.Last!, boot.Car!.Transform.LocalPosition.Z);
+        var rec = RunReplay.Last!;
+        Assert.Contains($"run ended: score {rec.Score}, distance {(int)rec.Distance} m", boot.Infos);
+        return (rec, boot.Car!.Transform.LocalPosition.Z);
     }
 
     internal static (RunReplay.PlaybackResult result, float z, GameBoot boot) Replay(byte[] bytes, int seed)
