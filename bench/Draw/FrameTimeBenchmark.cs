@@ -7,6 +7,7 @@ using RushCrossing.Engine.Rendering;
 using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Sounds;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Benchmarks.Draw;
 

@@ -10,6 +10,7 @@ using EngineColor = RushCrossing.Engine.Core.Color;
 using Mesh = RushCrossing.Engine.Rendering.Mesh;
 using RaylibApi = Raylib_cs.Raylib;
 using RushCrossing.Game.Flow;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Benchmarks.Look;
 

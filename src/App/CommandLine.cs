@@ -71,6 +71,12 @@ internal sealed class CommandLine
             l.Autoplay = true;
             return null;
         }),
+        new("--replay", "FILE", "play a run's recording (window, or as fast as it can with --headless); saves nothing", (l, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "--replay needs a recording file";
+            l.Replay = v;
+            return null;
+        }),
         new("--version", null, "print the game's version", (l, _) =>
         {
             l.Version = true;
@@ -96,6 +102,9 @@ internal sealed class CommandLine
     public bool ToggleBrake { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The recording to play back, or none.</summary>
+    public string? Replay { get; private set; }
 
     public bool Version { get; private set; }
 
@@ -165,9 +174,9 @@ internal sealed class CommandLine
             error = option.Apply(line, value);
             if (error != null) return null;
         }
-        if (line.Headless && line.Host.Frames == null)
+        if (line.Headless && line.Host.Frames == null && line.Replay == null)
         {
-            error = "--headless needs --frames N";
+            error = "--headless needs --frames N (or --replay FILE)";
             return null;
         }
         if (line.Headless && line.Host.ScreenshotPath != null)

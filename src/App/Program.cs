@@ -7,6 +7,7 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Resources.Sounds;
 using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.App;
 
@@ -37,6 +38,7 @@ internal static class Program
     private static int RunHeadless(CommandLine line)
     {
         using var host = new HeadlessHost(line.Host);
+        if (line.Replay != null) return ReplayHeadless(host, line);
         Log.Info($"headless run of {line.Host.Frames} frames, data in {line.Host.DataDirectory}");
         if (line.Showcase) ShowcaseScene.Build();
         else StartupScene.Build(host.Runtime);
@@ -44,6 +46,23 @@ internal static class Program
         host.RunFrames(line.Host.Frames!.Value);
         host.SendQuit();
         return 0;
+    }
+
+    /// <summary>Boots the game, plays the recording as fast as frames can run and quits: 0 when it
+    /// ended as recorded, 1 when it could not be played, 3 when it ended otherwise.</summary>
+    private static int ReplayHeadless(HeadlessHost host, CommandLine line)
+    {
+        host.Preferences.WriteNothing("replaying a recording");
+        StartupScene.Build(host.Runtime);
+        ApplyPlayOptions(line);
+        RunReplay.PlayWhenReady(line.Replay!);
+        // Frames run as fast as they can: the recording sets each one's time step.
+        long limit = line.Host.Frames ?? long.MaxValue;
+        for (long f = 0; f < limit && RunReplay.IsPendingOrPlaying; f++) host.RunFrames(1);
+        host.SendQuit();
+        var result = RunReplay.LastPlayback;
+        if (result == null) return 1;
+        return result.Matches ? 0 : 3;
     }
 
     private static int RunWindow(CommandLine line)
@@ -63,6 +82,12 @@ internal static class Program
         if (line.Showcase) ShowcaseScene.Build();
         else StartupScene.Build(host.Runtime);
         ApplyPlayOptions(line);
+        if (line.Replay != null)
+        {
+            host.Preferences.WriteNothing("replaying a recording");
+            // The window closes a moment after the run is over, or at once when it cannot be played.
+            RunReplay.PlayWhenReady(line.Replay, host.RequestStop);
+        }
         host.Run();
         if (line.Host.ScreenshotPath != null && !host.ScreenshotSaved)
         {
@@ -77,6 +102,6 @@ internal static class Program
     {
         if (line.Showcase) return;
         RunSettings.toggleBrakeFromCommandLine = line.ToggleBrake;
-        if (line.Autoplay) Autopilot.Begin();
+        if (line.Autoplay && line.Replay == null) Autopilot.Begin();
     }
 }

@@ -109,6 +109,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>The window was closed or the frame count reached: the game has been told it quits.</summary>
     public bool Quitting => quitSent;
 
+    /// <summary>Ends the loop after the current frame, as closing the window does.</summary>
+    public void RequestStop() => stopRequested = true;
+
     /// <summary>Runs frames until the window is closed or <see cref="HostOptions.Frames"/> have run.</summary>
     public int Run()
     {

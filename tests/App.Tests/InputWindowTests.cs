@@ -4,6 +4,7 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.UI;
 using RushCrossing.Game.UI.Screens;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.App.Tests;
 

@@ -9,6 +9,7 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Controls;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Scene;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.App.Tests;
 

@@ -6,6 +6,7 @@ using RushCrossing.Engine.Time;
 using RushCrossing.Engine.Raylib;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Resources.Scene;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.App.Tests;
 

@@ -159,8 +159,18 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>The phase the frame is in; <see cref="FramePhase.Drawing"/> between frames.</summary>
+    public FramePhase CurrentPhase { get; private set; } = FramePhase.Drawing;
+
+    /// <summary>Heard at the start of each phase, before its work and before a pause skips it: a
+    /// replay acts here, at the point of the frame where a recorded action once happened, and may
+    /// still pause the rest of the frame as the recorded one was.</summary>
+    public event Action<FramePhase>? PhaseStarting;
+
     private void Run(FramePhase phase)
     {
+        CurrentPhase = phase;
+        PhaseStarting?.Invoke(phase);
         if (Paused && phase is not (FramePhase.Input or FramePhase.Ads or FramePhase.Destruction or FramePhase.Drawing)) return;
         switch (phase)
         {

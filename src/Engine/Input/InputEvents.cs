@@ -32,6 +32,8 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     /// <summary>A gamepad's Start button (the pause during a run).</summary>
     GamepadStart,
+    /// <summary>Saves the run's recording for a bug report.</summary>
+    F9,
 }
 
 /// <summary>One input event, with the pointer position in window pixels from the bottom-left corner, y up.</summary>

@@ -41,6 +41,14 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
+    /// <summary>From now on changes stay in memory and the file on disk is left as it is (a replay
+    /// is watched without touching the player's progress).</summary>
+    public void WriteNothing(string reason)
+    {
+        SessionOnlyReason ??= reason;
+        Log.Info($"preferences: {reason}: nothing is saved in this session");
+    }
+
     /// <summary>Complete saves written to disk since the store opened.</summary>
     public int SavesWritten { get; private set; }
 

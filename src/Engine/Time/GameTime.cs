@@ -15,6 +15,7 @@ public sealed class FrameClock
     {
         this.clock = clock;
         lastFrameStart = clock.Now;
+        FrameRealtime = lastFrameStart;
     }
 
     public IClock Source => clock;
@@ -46,6 +47,14 @@ public sealed class FrameClock
 
     public float RealtimeSinceStartup => (float)clock.Now;
 
+    /// <summary>Real time in seconds at which the running frame began: one value for the whole frame,
+    /// so that whatever reads it in the frame agrees, and a replay can give it back.</summary>
+    public double FrameRealtime { get; private set; }
+
+    /// <summary>When set, each frame that is not paused takes its time step from here instead of
+    /// from the clock: a replay feeds back the steps it recorded.</summary>
+    public IFrameStepSource? StepSource { get; set; }
+
     /// <summary>Makes the coming first frame one frame period long, however long the scene took to
     /// build since the clock was made, so that the first frame of animations is not a jump.</summary>
     internal void PrepareFirstFrame()
@@ -60,13 +69,22 @@ public sealed class FrameClock
     {
         double now = clock.Now;
         float dt = paused ? 0f : (float)Math.Min(now - lastFrameStart, MaxDeltaTime);
+        if (!paused && StepSource != null && StepSource.TryNextStep(out float scripted)) dt = scripted;
         lastFrameStart = now;
+        FrameRealtime = now;
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;
         unscaledTime += dt;
         time += DeltaTime;
         FrameCount++;
     }
+}
+
+/// <summary>Supplies frame time steps in place of the clock.</summary>
+public interface IFrameStepSource
+{
+    /// <summary>The next frame's time step; false to let the clock decide this frame.</summary>
+    bool TryNextStep(out float deltaTime);
 }
 
 /// <summary>The time of the running frame, in the shape game code reads it.</summary>
@@ -87,6 +105,9 @@ public static class GameTime
 
     /// <summary>Real time in seconds since start-up, unscaled and uncapped.</summary>
     public static float RealtimeSinceStartup => Clock.RealtimeSinceStartup;
+
+    /// <summary>Real time in seconds at which the running frame began.</summary>
+    public static double FrameRealtime => Clock.FrameRealtime;
 
     public static int FrameCount => Clock.FrameCount;
 

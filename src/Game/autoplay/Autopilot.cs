@@ -15,6 +15,7 @@ using RushCrossing.Game.UI;
 using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
 using RushCrossing.Game.Controls;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.Autoplay;
 
@@ -86,6 +87,12 @@ public sealed class Autopilot : Component
     // After the HUD's refresh, so the sprint button shows what this frame decided.
     protected override void LateUpdate()
     {
+        // A playback replays the recorded inputs; the autopilot waits until it is over.
+        if (RunReplay.IsPlaying)
+        {
+            holding = false;
+            return;
+        }
         WatchAds();
         var gm = GameManager.Instance;
         var car = gm.myCar;

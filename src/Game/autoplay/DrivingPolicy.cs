@@ -2,6 +2,7 @@ using System.Numerics;
 using RushCrossing.Engine.Physics;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.World;
+using RushCrossing.Game.Flow;
 
 namespace RushCrossing.Game.Autoplay;
 
@@ -52,7 +53,7 @@ public sealed class DrivingPolicy
     public bool ShouldBrake(MyCar car)
     {
         // A sprint, and the moment after it, smash whatever they meet: only what comes after counts.
-        float now = Engine.Time.GameTime.RealtimeSinceStartup;
+        float now = RunClock.Now;
         safeUntil = car.dazhao ? DataServer.dazhaoTimeLeng - (now - car.dazhaoStartTime) + AfterSprint
             : car.Invincible ? AfterSprint - (now - car.invincibleTime) : 0f;
         if (safeUntil > Horizon) return false;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Game.Session;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.Config;
 
@@ -47,6 +48,8 @@ public static class LocalDataSave
     /// any), so the store always holds the last value written.</summary>
     public static void SaveData(string type, int value)
     {
+        // Watching a recording changes nothing of the player's progress.
+        if (RunReplay.IsPlaying) return;
         var store = PreferenceStore.Current;
         store.SetInt(type, value);
         if (batchDepth == 0) store.Flush();
@@ -54,6 +57,7 @@ public static class LocalDataSave
 
     public static void SaveData(string type, string value)
     {
+        if (RunReplay.IsPlaying) return;
         var store = PreferenceStore.Current;
         store.SetString(type, value);
         if (batchDepth == 0) store.Flush();

@@ -6,6 +6,7 @@ using RushCrossing.Game.Ads;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.UI;
 using RushCrossing.Game.UI.Screens;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.Controls;
 
@@ -30,6 +31,12 @@ public class RunControls : Component
         var input = GameRuntime.Current?.Input;
         if (input == null) return;
         if (!input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.P) && !input.GetKeyDown(Key.GamepadStart)) return;
+        // Watching a recording, Esc leaves it; the recorded pauses are the only ones.
+        if (RunReplay.IsPlaying)
+        {
+            if (input.GetKeyDown(Key.Escape)) RunReplay.Stop();
+            return;
+        }
         // The advertiser's page over a paused run takes these keys: the run stays paused under it.
         if (AdLandingView.HoldsKeys) return;
         var state = State;
@@ -45,7 +52,7 @@ public class RunControls : Component
     /// <summary>Opens the pause screen, only while a run is being played.</summary>
     public void OpenPause()
     {
-        if (State != GameState.StateType.Game) return;
+        if (State != GameState.StateType.Game || RunReplay.IsPlaying) return;
         UIManager.ShowUI(UIPaths.Pause);
     }
 

@@ -7,6 +7,7 @@ using RushCrossing.Engine.UI;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Services;
 using RushCrossing.Game.UI.Screens;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.Flow;
 
@@ -120,6 +121,8 @@ public class GameMain : Component
 
     protected override void OnApplicationQuit()
     {
+        // A run cut short by quitting keeps its recording, up to its last frame.
+        RunReplay.OnQuit();
         if (StartupError == null) SaveStamp();
     }
 

@@ -10,6 +10,7 @@ using RushCrossing.Game.Services;
 using RushCrossing.Game.UI;
 using RushCrossing.Game.UI.Screens;
 using RushCrossing.Game.World;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.Flow;
 
@@ -97,6 +98,12 @@ public sealed class GameManager : SingletonClass<GameManager>
             Log.Info($"state {type} requested before the game is ready; ignored");
             return;
         }
+        var current = gameState.curState;
+        if (type == GameState.StateType.Game && current is GameState.StateType.None or GameState.StateType.Login
+                or GameState.StateType.Ready or GameState.StateType.GameOver)
+            RunReplay.BeforeRunStart();
+        else if (type == GameState.StateType.GameOver && current == GameState.StateType.Revive)
+            RunReplay.Note(RunEventKind.GaveUp);
         while (type != gameState.curState)
         {
             gameState.curState = type;
@@ -121,9 +128,14 @@ public sealed class GameManager : SingletonClass<GameManager>
                     if (myCar != null && myCar.reviveCount >= 1)
                     {
                         StopMusic();
-                        if (DataServer.ReviveItemCount > 0 || GoogleMobileAdsMananger.Instance.RewardedAdIsLoad())
+                        // A playback takes the recorded answer and shows no offer: it pays nothing.
+                        bool offer = RunReplay.IsPlaying
+                            ? RunReplay.RecordedOffer()
+                            : DataServer.ReviveItemCount > 0 || GoogleMobileAdsMananger.Instance.RewardedAdIsLoad();
+                        RunReplay.Note(offer ? RunEventKind.ReviveOffered : RunEventKind.ReviveNotOffered);
+                        if (offer)
                         {
-                            UIManager.ShowUI(UIPaths.ReviveUI);
+                            if (!RunReplay.IsPlaying) UIManager.ShowUI(UIPaths.ReviveUI);
                             return;
                         }
                     }
@@ -131,6 +143,7 @@ public sealed class GameManager : SingletonClass<GameManager>
                     break;
                 case GameState.StateType.GameOver:
                     StopMusic();
+                    RunReplay.OnRunOver();
                     if (myCar != null && !myCar.isDead && gameModel != 0 && gameMap != null
                         && gameMap.levelmapCount < DataServer.configData.MapDataList.Count)
                         PassLevel();
@@ -165,14 +178,15 @@ public sealed class GameManager : SingletonClass<GameManager>
     /// <summary>Opens the results and brakes the car.</summary>
     public void GameOver()
     {
-        UIManager.ShowUI(UIPaths.GameOver);
+        // A playback ends without results: it pays no coins and lists no run.
+        if (!RunReplay.IsPlaying) UIManager.ShowUI(UIPaths.GameOver);
         myCar?.Stop(0.5f);
     }
 
     /// <summary>Opens the level-pass screen and brakes the car.</summary>
     public void PassLevel()
     {
-        UIManager.ShowUI(UIPaths.PassLevel);
+        if (!RunReplay.IsPlaying) UIManager.ShowUI(UIPaths.PassLevel);
         myCar?.Stop(0.5f);
     }
 
@@ -180,6 +194,7 @@ public sealed class GameManager : SingletonClass<GameManager>
     public void Revive()
     {
         if (myCar == null) return;
+        RunReplay.Note(RunEventKind.Revived);
         myCar.reviveCount--;
         myCar.dazhao = true;
         main?.soundManager?.PlayBgm(false);

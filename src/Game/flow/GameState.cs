@@ -1,4 +1,5 @@
 using RushCrossing.Engine.Core;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.Flow;
 
@@ -29,9 +30,14 @@ public sealed class GameState
         set
         {
             if (current == value) return;
+            // The run's clock stands still exactly as long as the game is paused.
+            if (value == StateType.Pause) RunClock.Hold();
+            else if (current == StateType.Pause) RunClock.Release();
+            var from = current;
             current = value;
             int i = (int)value;
             Log.Info(i >= 0 && i < StateLines.Length ? StateLines[i] : "state: " + value);
+            RunReplay.OnStateChange(from, value);
         }
     }
 }

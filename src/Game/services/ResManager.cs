@@ -4,6 +4,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Game.Flow;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.Services;
 
@@ -78,6 +79,20 @@ public sealed class ResManager : SingletonClass<ResManager>
         }
         obj.Name = value;
         return obj;
+    }
+
+    /// <summary>Destroys the free copies of the car models, so that the cars a run spawns next are
+    /// all new: a run then plays the same whatever the runs before it left in the pool (a reused
+    /// car and a new one differ in when they first move, and in the order of their contacts).</summary>
+    public void DropFreeCars()
+    {
+        for (int i = 1; i <= CarCount; i++)
+        {
+            if (!unUseObjs.TryGetValue(PoolNames.Car(i), out var free)) continue;
+            foreach (var obj in free)
+                if (obj.IsAlive) GameObject.Destroy(obj);
+            free.Clear();
+        }
     }
 
     /// <summary>Puts <paramref name="obj"/> at the end of the free list of <paramref name="value"/> and

@@ -12,7 +12,7 @@ namespace RushCrossing.Game.World;
 /// picks each run's lighting and range of records, and ends the run at the end of that range.</summary>
 public class GameMap : Component
 {
-    /// <summary>Seconds of real time between two moves of the window.</summary>
+    /// <summary>Seconds of the run clock between two moves of the window.</summary>
     public const float UpdatInterval = 0.2f;
 
     /// <summary>The day lighting.</summary>
@@ -102,7 +102,7 @@ public class GameMap : Component
             floorObj.Transform.LocalPosition = new Vector3(0f, 0f, _target.LocalPosition.Z - MyCar.initPlayerPos.Z);
         for (int i = 0; i < items.Count; i++) items[i].Update();
         if (_target == null) return;
-        float now = GameTime.RealtimeSinceStartup;
+        float now = RunClock.Now;
         if (now - lastUpdatTime < UpdatInterval) return;
         lastUpdatTime = now;
         UpdatMap(_target.LocalPosition);

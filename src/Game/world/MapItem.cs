@@ -38,7 +38,7 @@ public sealed class MapItem
     /// <summary>The roads, in row order.</summary>
     public List<MapItemRoad> roadObjs = new();
 
-    /// <summary>Real time at which the next spawn is due; kept when the segment is reused.</summary>
+    /// <summary>Run-clock time at which the next spawn is due; kept when the segment is reused.</summary>
     public float nextCreatCarTime;
 
     /// <summary>Position in <see cref="roadObjs"/> of the road chosen last.</summary>
@@ -114,7 +114,7 @@ public sealed class MapItem
     public void Update()
     {
         if (mapData == null) return;
-        float now = GameTime.RealtimeSinceStartup;
+        float now = RunClock.Now;
         if (now < nextCreatCarTime || !Car.TrafficRuns) return;
         nextCreatCarTime = now + GameRandom.Range(mapData.timeMin, mapData.timeMax) / 1000f;
         if (roadObjs.Count == 0) return;

@@ -71,9 +71,6 @@ public class MyCar : BaseCar
 
     public Car? curTriggerObj;
 
-    /// <summary>Real time at which the run was paused; 0 while it is not.</summary>
-    private float pausedAt;
-
     /// <summary>True while a sprint runs.</summary>
     public bool dazhao
     {
@@ -111,7 +108,7 @@ public class MyCar : BaseCar
     /// <summary>The score of the run: bonuses plus whole metres driven, times the points per metre.</summary>
     public int CurrentScore => baseScore + (int)(mileage * DataServer.scoreRewardMeter);
 
-    private static float Now => GameTime.RealtimeSinceStartup;
+    private static float Now => RunClock.Now;
 
     private static GameState.StateType CurrentState => GameManager.Instance.gameState?.curState ?? GameState.StateType.None;
 
@@ -141,7 +138,6 @@ public class MyCar : BaseCar
         curAnger = 0f;
         angerProtect = false;
         dazhao = false;
-        pausedAt = 0f;
     }
 
     /// <summary>Starts driving: the speed rises by 0.5 at once and by 0.5 a frame to the top speed,
@@ -222,32 +218,10 @@ public class MyCar : BaseCar
         foreach (var sound in BrakeSounds) sounds.StopSound(sound);
     }
 
-    /// <summary>Moves the running sprint and its after-glow on by <paramref name="pausedSeconds"/>, so
-    /// that a pause never eats them.</summary>
-    private void HoldSprintClock(float pausedSeconds)
-    {
-        if (pausedSeconds <= 0f) return;
-        if (dazhaoStartTime > 0f) dazhaoStartTime += pausedSeconds;
-        if (invincibleTime > 0f) invincibleTime += pausedSeconds;
-    }
-
     protected override void Update()
     {
-        var current = CurrentState;
-        if (current == GameState.StateType.Pause)
-        {
-            // Held frame by frame, not at the resume: the gauge and the trail drawn under the pause
-            // screen read the sprint's clock too, and must see it stand still.
-            if (pausedAt > 0f) HoldSprintClock(Now - pausedAt);
-            pausedAt = Now;
-            return;
-        }
-        if (pausedAt > 0f)
-        {
-            if (current == GameState.StateType.Game) HoldSprintClock(Now - pausedAt);
-            pausedAt = 0f;
-        }
-        if (current != GameState.StateType.Game) return;
+        // The sprint and its after-glow read the run's clock, which a pause holds still.
+        if (CurrentState != GameState.StateType.Game) return;
 
         if (dazhao)
         {

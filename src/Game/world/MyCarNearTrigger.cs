@@ -71,7 +71,7 @@ public class MyCarNearTrigger : Component
             shanshuo?.SetActive(false);
             return;
         }
-        floatValue = GameTime.RealtimeSinceStartup - car.dazhaoStartTime - DataServer.dazhaoTimeLeng;
+        floatValue = RunClock.Now - car.dazhaoStartTime - DataServer.dazhaoTimeLeng;
         if (floatValue > -0.1f && !isAAA)
         {
             isAAA = true;

@@ -31,8 +31,8 @@ public sealed class ScreensLoopTests
         game.Click("u_reStartBtn");
         Assert.True(IsOpen(UIPaths.LoginUI));
         Assert.Equal(GameState.StateType.GameOver, game.State);
-        game.Seconds(1.5);
-        Assert.Equal(coins.ToString(), Text("u_moneyLabel"));
+        // The balance counts up by a share of the amount a frame: a bigger run's coins take a little longer.
+        Assert.True(game.Until(() => Text("u_moneyLabel") == coins.ToString(), 5), "the balance shows " + Text("u_moneyLabel"));
         Assert.Equal(coins, PreferenceStore.Current.GetInt(LocalDataSave.Money, -1));
         Assert.True(DataServer.HistoryMaxScore >= score);
         Assert.Single(RankBoard.Load());

@@ -29,6 +29,7 @@ public sealed class LayerTests
         "World",                // map, segments, roads, traffic and the player's car
         "Ads",                  // the ad manager and its cards
         "UI.Screens",           // the screens
+        "Replay",               // recording runs and playing them back, from the flow to the screens
         "Controls",             // run controls: pause keys, focus and the pause options
         "Resources.Look",       // the templates and art, which put the classes above together
         "Resources.Effects",
@@ -61,6 +62,14 @@ public sealed class LayerTests
         ("UI_Loading", "GameAtlas"),
         // The ad cards open their own templates when the first advertisement shows.
         ("AdCards", "AdTemplates"),
+        // The run's recorder hears what a run depends on where it happens (the run's start and end,
+        // state changes, the brake and sprint, the revive offer, quitting); while a recording plays,
+        // the flow opens no results or revive screens and the saves write nothing.
+        ("GameMain", "RunReplay"), ("GameManager", "RunReplay"), ("GameState", "RunReplay"),
+        ("LocalDataSave", "RunReplay"), ("UI_MainUI", "RunReplay"), ("UI_GameOver", "RunReplay"),
+        ("RankBoardView", "RunReplay"),
+        // A run starts with no free traffic car in the pool, so it does not depend on the runs before it.
+        ("ResManager", "PoolNames"),
     };
 
     private const string Root = "RushCrossing.Game.";

@@ -26,7 +26,7 @@ public sealed class SessionResetTests
         ["ScreenTemplates.Texts"] = "table", ["ShownGlyphs.Fixed"] = "table",
         ["Shapes.Icosahedron.Faces"] = "table", ["Shapes.Icosahedron.Vertices"] = "table",
         ["Music.Major"] = "table", ["Music.Major7"] = "table", ["Music.Minor"] = "table", ["Music.Minor7"] = "table",
-        ["GameAtlas.ButtonColors"] = "table", ["GroundPieces.Sides"] = "table", ["GameIcons.All"] = "table",
+        ["GameAtlas.ButtonColors"] = "table", ["GroundPieces.Sides"] = "table", ["GameIcons.All"] = "table", ["ReplayTemplate.Texts"] = "table",
         ["ConfigSchema.CarData"] = "table", ["ConfigSchema.CarStore"] = "table", ["ConfigSchema.ConstData"] = "table",
         ["ConfigSchema.MapData"] = "table", ["ConfigSchema.Strengthen"] = "table", ["ConfigSchema.InRootOrder"] = "table",
         ["ResManager.Registrations"] = "the pool's templates, listed once from constants",

@@ -230,7 +230,7 @@ public sealed class MyCarTests : IDisposable
         rig.Host.RunSeconds(10);
         Assert.Equal(z, Car.Transform.LocalPosition.Z);
         // The sprint's clock stands still through the pause, for the gauge drawn under it as well.
-        Assert.InRange(rig.Host.Clock.Now - Car.dazhaoStartTime, 2.0, 2.0 + 2.0 / 60);
+        Assert.InRange(RunClock.Now - Car.dazhaoStartTime, 2.0, 2.0 + 2.0 / 60);
         rig.State = GameState.StateType.Game;
         rig.Host.RunSeconds(2.9);
         Assert.True(Car.dazhao);

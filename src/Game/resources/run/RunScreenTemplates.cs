@@ -7,6 +7,7 @@ using RushCrossing.Game.Controls;
 using RushCrossing.Game.Resources.UI;
 using RushCrossing.Game.UI;
 using RushCrossing.Game.UI.Screens;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.Resources.Run;
 
@@ -39,6 +40,7 @@ public static class RunScreenTemplates
         library.RegisterTemplate(UIPaths.ReadyUI, BuildReady);
         library.RegisterTemplate(UIPaths.MainUI, BuildMain);
         library.RegisterTemplate(PausePath, BuildPause);
+        ReplayTemplate.Register(library);
     }
 
     private static GameObject BuildReady()
@@ -158,6 +160,12 @@ public static class RunScreenTemplates
         toggleText.font = NumberFont;
 
         Label(card.GameObject, "hint", "Esc / P to resume", 28, new Vector2(0f, -255f), UIPalette.InkSoft, 3);
+
+        // Under the card: keeps this run's recording for a bug report, as F9 does.
+        root.AddComponent<PauseRecording>();
+        var save = Button(root, "u_saveRecordingBtn", "btn_blue", new Vector2(0f, -360f), 360, 80);
+        save.GameObject.GetComponent<UISprite>()!.type = UISpriteType.Sliced;
+        Label(save.GameObject, "u_saveRecordingLabel", PauseRecording.Text, 30, new Vector2(0f, 4f), Color.white, 6).font = NumberFont;
         return root;
     }
 

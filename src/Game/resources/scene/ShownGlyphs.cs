@@ -21,5 +21,5 @@ public static class ShownGlyphs
         "RUSH CROSSING", "The game data could not be read: …",
     };
 
-    public static IEnumerable<string> All => Fixed.Concat(ScreenTemplates.Texts).Concat(RunScreenTemplates.Texts).Concat(AdTemplates.Texts);
+    public static IEnumerable<string> All => Fixed.Concat(ScreenTemplates.Texts).Concat(RunScreenTemplates.Texts).Concat(AdTemplates.Texts).Concat(ReplayTemplate.Texts);
 }

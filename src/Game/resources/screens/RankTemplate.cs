@@ -31,7 +31,10 @@ internal static class RankTemplate
             Icon(row, "u_rankIcon", "RankIcon_1", -240, 4, 0.62f, 3);
             Label(row, "u_rankLable", "", 34, -240, 0, Color.white, 3);
             Label(row, "u_nameLable", "", 28, -180, 0, Color.white, 3, GameFonts.Display, Pivot.Left);
-            Label(row, "u_scoreLable", "", 38, 260, 0, Color.white, 3, pivot: Pivot.Right);
+            Label(row, "u_scoreLable", "", 38, 200, 0, Color.white, 3, pivot: Pivot.Right);
+            // Watches the run again; shown only where its recording is kept.
+            var play = Button(row.Transform, "u_playBtn", "round_green", 60, 60, 252, 0, 4);
+            Icon(play, "play_icon", "icon_play", 2, 2, 0.45f, 5);
         }
 
         var empty = Node(c, "u_empty", 0, 40);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.UI.Screens;
 
@@ -41,8 +42,30 @@ public class RankBoardView : AutoLoadMonoBehaviour
             // The row's name is the run's date: every run here is the player's own.
             var data = new RankData { uid = "local", uname = run.date.ToString("yyyy-MM-dd HH:mm ", CultureInfo.InvariantCulture), score = run.score };
             row.UpdateItem(data, i + 1, i == newest);
+            WirePlay(row, run);
         }
         if (u_empty != null) u_empty.SetActive(runs.Count == 0);
+    }
+
+    /// <summary>The row's play button watches the run again, when its recording is kept.</summary>
+    private void WirePlay(UI_RankItem row, RankBoard.Run run)
+    {
+        var button = row.Transform.Find("u_playBtn")?.GameObject.GetComponent<UIButton>();
+        if (button == null) return;
+        string? path = RunReplay.BestPath(run);
+        bool kept = path != null && File.Exists(path);
+        button.GameObject.SetActive(kept);
+        if (!kept) return;
+        button.onClick.Clear();
+        EventDelegate.Add(button.onClick, () => Watch(path!));
+    }
+
+    private static void Watch(string path)
+    {
+        if (RunReplay.IsPlaying) return;
+        // A recording that cannot be played says why in the log and leaves the board as it is.
+        if (!RunReplay.PlayFile(path, backToBestRuns: true))
+            UI_Clew.Show("this recording cannot be played", new System.Numerics.Vector3(0f, 0f, 0f), UI_ClewItem.addScoreColor, 30);
     }
 
     public void OnClickBtn()

@@ -5,6 +5,7 @@ using RushCrossing.Game.Ads;
 using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
+using RushCrossing.Game.Replay;
 
 namespace RushCrossing.Game.UI.Screens;
 
@@ -57,7 +58,8 @@ public class UI_GameOver : UI_Base
         if (u_strengthenReward1 != null) u_strengthenReward1.text = UI_LoginUI.Num(bonus);
         allMoney += bonus;
         if (u_allReward != null) u_allReward.text = "Coin ：" + UI_LoginUI.Num(allMoney);
-        RankBoard.Add(score, LocalClock.Now());
+        var date = LocalClock.Now();
+        if (RankBoard.Add(score, date) > 0) RunReplay.KeepAmongBest(score, date);
         u_videoRow?.SetActive(false);
         // The best shown is the one before this run; beating it is the moment to make felt.
         bool newBest = IsNewBest(score, DataServer.HistoryMaxScore);

@@ -8,6 +8,8 @@ using RushCrossing.Game.Config;
 using RushCrossing.Game.Flow;
 using RushCrossing.Game.Services;
 using RushCrossing.Game.Session;
+using RushCrossing.Game.Replay;
+using RushCrossing.Game.World;
 
 namespace RushCrossing.Game.UI.Screens;
 
@@ -154,7 +156,7 @@ public class UI_MainUI : UI_Base
         }
 
         float gauge = car.dazhao
-            ? 1f - (GameTime.RealtimeSinceStartup - car.dazhaoStartTime) / DataServer.dazhaoTimeLeng
+            ? 1f - (RunClock.Now - car.dazhaoStartTime) / DataServer.dazhaoTimeLeng
             : car.curAnger / DataServer.levelMaxAnger;
         if (u_angerBar != null) u_angerBar.fillAmount = gauge * 0.5f;
 
@@ -180,16 +182,22 @@ public class UI_MainUI : UI_Base
     public void ScreenOnPress(GameObject go, bool state)
     {
         var car = GameManager.Instance.myCar;
-        if (car == null || !car.IsAlive) return;
+        if (car == null || !car.IsAlive || RunReplay.IsPlaying) return;
         if (PauseScreenOpen) return;
         followingButton = false;
         if (!RunSettings.ToggleBrake)
         {
-            car.BrakeCar(state);
+            Brake(car, state);
             return;
         }
         // The car's last press is the toggle's state.
-        if (state) car.BrakeCar(!car.isTouchDown);
+        if (state) Brake(car, !car.isTouchDown);
+    }
+
+    private static void Brake(MyCar car, bool value)
+    {
+        RunReplay.Note(value ? RunEventKind.BrakeDown : RunEventKind.BrakeUp);
+        car.BrakeCar(value);
     }
 
     private static bool PauseScreenOpen => UIManager.curShowUI.TryGetValue(UIPaths.Pause, out var pause) && pause.IsAlive;
@@ -225,8 +233,17 @@ public class UI_MainUI : UI_Base
     {
         if (u_pauseBtn != null && UIButton.current == u_pauseBtn) return;
         var car = GameManager.Instance.myCar;
-        if (car == null || !car.IsAlive) return;
+        if (car == null || !car.IsAlive || RunReplay.IsPlaying) return;
         if (car.curAnger < DataServer.levelMaxAnger || car.dazhao) return;
+        RunReplay.Note(RunEventKind.Sprint);
+        StartSprint();
+    }
+
+    /// <summary>Hides the sprint button and starts the sprint.</summary>
+    internal void StartSprint()
+    {
+        var car = GameManager.Instance.myCar;
+        if (car == null || !car.IsAlive) return;
         u_addSpeedBtn?.GameObject.SetActive(false);
         car.dazhao = true;
         GameManager.Instance.main?.soundManager?.PlaySound(SoundManager.SoundType.dazaoqiliu, false, 0f);
