@@ -60,4 +60,6 @@ internal sealed class TimedBackend : IRenderBackend
         inner.Render(frame);
         LastMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    public bool Prepare(Mesh? mesh, Texture? texture) => inner.Prepare(mesh, texture);
 }

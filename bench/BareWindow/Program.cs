@@ -9,7 +9,6 @@ int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, Cult
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "Rush Crossing");
-Raylib.SetTargetFPS(60);
 for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
 {
     Raylib.BeginDrawing();
@@ -19,6 +18,9 @@ for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
     {
         double ms = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
         Console.Error.WriteLine("[info] first frame shown " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started");
+        // The first frame is shown at once, as the floor the game's first frame is measured
+        // against; the frames after it are paced as the game paces its own.
+        Raylib.SetTargetFPS(60);
     }
 }
 Raylib.CloseWindow();

@@ -6,6 +6,7 @@ using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
 using RaylibApi = Raylib_cs.Raylib;
@@ -35,8 +36,8 @@ public sealed class DesktopHost : GameHost
 
     private readonly ManualClock? manualClock;
 
-    private DesktopHost(RaylibWindow window, HostOptions options, bool uncapped, ManualClock? clock)
-        : base(clock ?? (IClock)new RealClock(), options)
+    private DesktopHost(RaylibWindow window, HostOptions options, bool uncapped, ManualClock? clock, PreferenceStore? preferences)
+        : base(clock ?? (IClock)new RealClock(), options, preferences)
     {
         manualClock = clock;
         Window = window;
@@ -83,11 +84,24 @@ public sealed class DesktopHost : GameHost
         // The fonts are read on a worker thread while the window opens: the first frame measures
         // and prints texts.
         FontLoader.StartReading();
+        // So is the data folder (the last session's log set aside, the saves read): the window's
+        // opening keeps the main thread waiting on the display for most of the start.
+        string? folder = options.DataDirectory;
+        var preferences = folder == null ? null : Task.Run(() => DataFolder.Open(folder));
         var opened = RaylibWindow.Open(window ?? new WindowOptions());
-        if (opened == null) return null;
+        if (opened == null)
+        {
+            // No host: the session's log file, opened for nothing, is closed again.
+            if (preferences != null)
+            {
+                preferences.Wait();
+                Log.CloseFile();
+            }
+            return null;
+        }
         try
         {
-            return new DesktopHost(opened, options, (window?.TargetFrameRate ?? 60) <= 0, clock);
+            return new DesktopHost(opened, options, (window?.TargetFrameRate ?? 60) <= 0, clock, preferences?.GetAwaiter().GetResult());
         }
         catch
         {

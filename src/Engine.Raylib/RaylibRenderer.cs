@@ -2,6 +2,8 @@ using Raylib_cs;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using EngineColor = RushCrossing.Engine.Core.Color;
+using EngineMesh = RushCrossing.Engine.Rendering.Mesh;
+using EngineTexture = RushCrossing.Engine.Rendering.Texture;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace RushCrossing.Engine.Raylib;
@@ -96,6 +98,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Called by the host once it has shown the frame.</summary>
     public void FrameShown() => FrameOpen = false;
+
+    public bool Prepare(EngineMesh? mesh, EngineTexture? texture)
+    {
+        if (failed) return false;
+        int before = cache.Uploads;
+        if (mesh != null) cache.Mesh(mesh, out _);
+        if (texture != null) cache.Texture(texture);
+        return cache.Uploads != before;
+    }
 
     public void Render(RenderFrame frame)
     {

@@ -11,10 +11,14 @@ public abstract class GameHost : IDisposable
 {
     private bool focusReported;
 
-    protected GameHost(IClock clock, HostOptions options)
+    protected GameHost(IClock clock, HostOptions options, PreferenceStore? opened = null)
     {
         Options = options;
-        if (options.DataDirectory != null)
+        if (opened != null)
+        {
+            PreferenceStore.Current = opened;
+        }
+        else if (options.DataDirectory != null)
         {
             PreferenceStore.Current = DataFolder.Open(options.DataDirectory);
         }

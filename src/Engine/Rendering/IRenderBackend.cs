@@ -6,6 +6,11 @@ namespace RushCrossing.Engine.Rendering;
 public interface IRenderBackend
 {
     void Render(RenderFrame frame);
+
+    /// <summary>Sends <paramref name="mesh"/> and <paramref name="texture"/> to the GPU ahead of
+    /// their first draw; true when that took an upload, false when they were there already or the
+    /// backend keeps no GPU copies.</summary>
+    bool Prepare(Mesh? mesh, Texture? texture) => false;
 }
 
 /// <summary>Draws nothing; keeps the last frame, so tests can read what would have been drawn.</summary>

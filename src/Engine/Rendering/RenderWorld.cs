@@ -217,6 +217,25 @@ public sealed class RenderWorld : IFrameStage
         if ((uint)index < (uint)renderers.Count) cull[index].stale = true;
     }
 
+    /// <summary>Hands the backend up to <paramref name="uploads"/> meshes and textures of the
+    /// registered renderers that it has not got yet, ahead of their first draw: a screen that covers
+    /// the world spreads over its frames the uploads that the world's first frame would otherwise
+    /// make all at once. Returns the uploads made, 0 once everything registered is there.</summary>
+    public int PrepareUploads(int uploads)
+    {
+        int made = 0;
+        for (int i = 0; i < renderers.Count && made < uploads; i++)
+        {
+            if (renderers[i] is not MeshRenderer { mesh: { } mesh } r) continue;
+            if (Backend.Prepare(mesh, r.sharedMaterial?.mainTexture)) made++;
+        }
+        return made;
+    }
+
+    /// <summary>Hands the backend a texture ahead of its first draw (a screen's atlas, while the
+    /// screen before it still shows); true when that took an upload.</summary>
+    public bool PrepareUpload(Texture texture) => Backend.Prepare(null, texture);
+
     // ----- registries -----
 
     internal void Register(Renderer r)

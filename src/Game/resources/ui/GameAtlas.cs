@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
@@ -59,14 +60,26 @@ public static class GameAtlas
         }
     }
 
-    /// <summary>Paints the next piece of an atlas begun with <see cref="Begin"/> (each a few
-    /// milliseconds); false when there is nothing left to paint.</summary>
+    /// <summary>Time a loading frame gives the atlas: pieces are painted until it is spent (at least one).</summary>
+    public const double PaintMillisecondsPerFrame = 4;
+
+    /// <summary>Paints the next pieces of an atlas begun with <see cref="Begin"/> (each a
+    /// millisecond or a few), for about <see cref="PaintMillisecondsPerFrame"/>; false when there
+    /// is nothing left to paint. How many pieces a call paints changes only when the atlas is
+    /// done, never what it holds: the pieces go in their fixed order.</summary>
     public static bool PaintNext()
     {
         lock (Gate)
         {
             if (painting == null) return false;
-            if (painting.Step())
+            long start = Stopwatch.GetTimestamp();
+            bool done;
+            do
+            {
+                done = painting.Step();
+            }
+            while (!done && Stopwatch.GetElapsedTime(start).TotalMilliseconds < PaintMillisecondsPerFrame);
+            if (done)
             {
                 atlas = painting.Result;
                 painting = null;
@@ -105,8 +118,12 @@ public static class GameAtlas
 
         public UIAtlas Result { get; }
 
-        /// <summary>Pieces after the basics: buttons, icons, medals, one per car picture, HUD, ads.</summary>
-        private static int Pieces => 3 + CarPictures.Count + 2;
+        // Pieces after the basics, in painting order: the square buttons, the round ones, one per
+        // icon, the medals, one per car picture, HUD and hints, ads.
+        private static int Icons => GameIcons.All.Length;
+        private static int Medals => 2 + Icons;
+        private static int Cars => Medals + 1;
+        private static int Pieces => Cars + CarPictures.Count + 2;
 
         /// <summary>Paints one piece; true once all are painted.</summary>
         public bool Step()
@@ -114,10 +131,11 @@ public static class GameAtlas
             if (next >= Pieces) return true;
             int piece = next++;
             if (piece == 0) PaintButtons(painter);
-            else if (piece == 1) GameIcons.PaintAll(painter);
-            else if (piece == 2) PaintMedals(painter);
-            else if (piece < 3 + CarPictures.Count) CarPictures.Paint(painter, piece - 2);
-            else if (piece == 3 + CarPictures.Count)
+            else if (piece == 1) PaintRoundButtons(painter);
+            else if (piece < Medals) GameIcons.Paint(painter, GameIcons.All[piece - 2]);
+            else if (piece == Medals) PaintMedals(painter);
+            else if (piece < Cars + CarPictures.Count) CarPictures.Paint(painter, piece - Cars + 1);
+            else if (piece == Cars + CarPictures.Count)
             {
                 HudSprites.Paint(painter);
                 HintSprites.Paint(painter);
@@ -208,6 +226,10 @@ public static class GameAtlas
             c.RoundRectGradient(2, 2, 92, 84, 30, UIPalette.Lighter(color, 0.18f), color);
             c.RoundRect(14, 8, 68, 14, 7, new Color(1f, 1f, 1f, 0.30f));
         }
+    }
+
+    private static void PaintRoundButtons(AtlasPainter p)
+    {
         foreach (var (name, color) in ButtonColors)
         {
             var c = p.Sprite("round_" + name, 96, 96);

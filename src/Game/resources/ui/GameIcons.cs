@@ -40,8 +40,11 @@ internal static class GameIcons
 
     public static void PaintAll(AtlasPainter p)
     {
-        foreach (var icon in All) icon.Paint(p.Sprite(icon.Name, icon.Width, icon.Height, icon.Border));
+        foreach (var icon in All) Paint(p, icon);
     }
+
+    /// <summary>Paints one icon; the atlas painted over loading frames goes an icon at a time.</summary>
+    public static void Paint(AtlasPainter p, Icon icon) => icon.Paint(p.Sprite(icon.Name, icon.Width, icon.Height, icon.Border));
 
     private static void CoinIcon(SpriteCanvas c)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
@@ -90,15 +91,28 @@ public class UI_Loading : UI_Base
         if (pv >= 100) TryLogin();
     }
 
+    /// <summary>Meshes and textures of the world sent to the GPU per loading frame: the world the
+    /// bar covers is then on the GPU when the home screen draws it first, a few each frame
+    /// instead of all in that one frame.</summary>
+    public const int UploadsPerFrame = 6;
+
     // The bar may be full before the configuration has arrived: the request waits for the game.
     // The UI atlas is painted a piece a frame while the bar fills, after the first frame is shown.
     protected override void Update()
     {
-        if (updates++ > 0) GameAtlas.PaintNext();
+        var graphics = GameRuntime.Require().Graphics;
+        if (updates++ > 0 && !GameAtlas.PaintNext() && !atlasSent)
+        {
+            // Painted whole: the home screen's atlas goes up now, not in the home screen's first frame.
+            atlasSent = true;
+            if (GameAtlas.Atlas.texture is { } texture) graphics.PrepareUpload(texture);
+        }
+        else if (coveredCamera != null) graphics.PrepareUploads(UploadsPerFrame);
         if (pv >= 100) TryLogin();
     }
 
     private int updates;
+    private bool atlasSent;
 
     private void TryLogin()
     {
