@@ -46,7 +46,7 @@ public sealed class PrepareUploadsTests : IDisposable
     }
 
     [Fact]
-    public void UploadsComeAFewAtATimeEachAssetOnceAndOnlyOfDrawableRenderers()
+    public void Uploads_come_a_few_at_a_time_each_asset_once_and_only_of_drawable_renderers()
     {
         var shared = Mesh.Box(Vector3.One);
         var other = Mesh.Box(new Vector3(2f, 1f, 1f));
@@ -70,7 +70,7 @@ public sealed class PrepareUploadsTests : IDisposable
     }
 
     [Fact]
-    public void ABackendWithoutGpuCopiesIsHandedNothingToDo()
+    public void A_backend_without_gpu_copies_is_handed_nothing_to_do()
     {
         host.Runtime.Graphics.Backend = new HeadlessRenderBackend();
         Item("a", Mesh.Box(Vector3.One));

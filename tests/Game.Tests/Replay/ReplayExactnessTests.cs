@@ -34,11 +34,17 @@ public sealed class ReplayExactnessTests
         return (RunReplay.LastPlayback!, z, boot);
     }
 
-    [Fact]
-    public void Fifty_seeded_autopilot_runs_replay_to_the_same_score_distance_death_position_and_states()
+    // Fifty runs in five rows of ten: each row is a test of about a minute, well inside the hang guard.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    [InlineData(21)]
+    [InlineData(31)]
+    [InlineData(41)]
+    public void Fifty_seeded_autopilot_runs_replay_to_the_same_score_distance_death_position_and_states(int firstSeed)
     {
         var mismatches = new List<string>();
-        for (int seed = 1; seed <= 50; seed++)
+        for (int seed = firstSeed; seed < firstSeed + 10; seed++)
         {
             var (rec, z) = PlayOneRun(seed);
             byte[] bytes = rec.ToBytes();
