@@ -108,7 +108,8 @@ public static partial class RunReplay
     public static void ReportFromKey()
     {
         string? path = SaveForReport();
-        string text = path != null ? "recording saved: " + path : "no recording to save";
+        // On screen the name within the data folder, which fits the width; the log has the whole path.
+        string text = path != null ? "recording saved: " + FolderName + "/" + Path.GetFileName(path) : "no recording to save";
         UI_Clew.Show(text, new System.Numerics.Vector3(0f, 200f, 0f), UI_ClewItem.addScoreColor, 24);
     }
 
@@ -291,6 +292,13 @@ public static partial class RunReplay
         {
             Log.Info("replays: no data folder to save the recording in");
             return null;
+        }
+        if (rec == recording)
+        {
+            // The run goes on: the report holds where it stands now.
+            var car = GameManager.Instance.myCar;
+            rec.Score = car?.CurrentScore ?? 0;
+            rec.Distance = car?.mileage ?? 0f;
         }
         string path = Path.Combine(folder, "report-" + LocalClock.Now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + Extension);
         if (!Write(path, rec)) return null;

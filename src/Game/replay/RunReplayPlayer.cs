@@ -373,7 +373,13 @@ public static partial class RunReplay
             RunClock.EndScript();
             var result = new PlaybackResult(score, distance, States.ToArray(), reachedEnd, stopped, rec);
             if (!stopped && !result.Matches)
-                Log.Error($"replay: the playback ended with score {score}, distance {distance} and {States.Count} state changes; the run recorded {rec.Score}, {rec.Distance} and {rec.States.Count}");
+            {
+                string line = $"replay: the playback ended with score {score}, distance {distance} and {States.Count} state changes; the run recorded {rec.Score}, {rec.Distance} and {rec.States.Count}";
+                // A bug report taken in the middle of a run stops wherever the player pressed F9: its
+                // figures are where the run stood then, which may be a frame off.
+                if (rec.Ended) Log.Error(line);
+                else Log.Info(line + " (a recording of a run under way)");
+            }
             player = null;
             LastPlayback = result;
             ReplayMark.Hide();

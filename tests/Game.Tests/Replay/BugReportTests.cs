@@ -47,5 +47,8 @@ public sealed class BugReportTests : IDisposable
         Assert.Equal(GameState.StateType.Pause, boot.State);
         boot.Seconds(0.5).Click("u_saveRecordingBtn");
         Assert.True(File.Exists(path), "the pause screen's entry saved nothing");
+        // A run under way is saved with where it stands, which its playback reaches.
+        var paused = RunRecording.FromBytes(File.ReadAllBytes(path), out error)!;
+        Assert.Equal((boot.Car!.CurrentScore, boot.Car.mileage), (paused.Score, paused.Distance));
     }
 }
