@@ -59,10 +59,10 @@ public sealed class PauseMenuTests
         Assert.Equal(0, game.Car!.CurrentScore);
     }
 
-    [Fact]
-    public void A_banner_click_during_a_run_opens_the_advertiser_s_page_and_pauses_the_run_under_it()
+    /// <summary>A run (the car unhurt) whose banner was clicked: the advertiser's page is up.</summary>
+    private static GameBoot RunWithAdvertisersPageOpen()
     {
-        using var game = Home();
+        var game = Home();
         if (!game.Until(() => GoogleMobileAdsMananger.Instance.bannerIsCanShow, 5)) throw new InvalidOperationException("no banner loaded");
         game.Main.isWudi = true;
         game.Click("u_enterBtn");
@@ -71,6 +71,13 @@ public sealed class PauseMenuTests
         Assert.True(game.Host.Click("AdBanner"));
         game.Frames(3);
         Assert.NotNull(Engine.Scene.GameObject.Find("AdLanding"));
+        return game;
+    }
+
+    [Fact]
+    public void A_banner_click_during_a_run_opens_the_advertiser_s_page_and_pauses_the_run_under_it()
+    {
+        using var game = RunWithAdvertisersPageOpen();
         Assert.True(IsOpen(RunScreenTemplates.PausePath));
         Assert.Equal(GameState.StateType.Pause, game.Game.CurState);
         Assert.True(game.Host.Click("AdBackBtn"));
@@ -82,15 +89,7 @@ public sealed class PauseMenuTests
     [Fact]
     public void Esc_on_the_advertiser_s_page_goes_back_to_the_pause_screen_and_never_resumes_the_run_under_the_page()
     {
-        using var game = Home();
-        if (!game.Until(() => GoogleMobileAdsMananger.Instance.bannerIsCanShow, 5)) throw new InvalidOperationException("no banner loaded");
-        game.Main.isWudi = true;
-        game.Click("u_enterBtn");
-        if (!game.Until(() => Network(game).Banner != null, 1)) throw new InvalidOperationException("no banner on screen");
-        game.Frames(1);
-        Assert.True(game.Host.Click("AdBanner"));
-        game.Frames(3);
-        Assert.NotNull(Engine.Scene.GameObject.Find("AdLanding"));
+        using var game = RunWithAdvertisersPageOpen();
 
         // P is the pause screen's key, not the page's: the run stays paused under the page.
         Press(game, Key.P);
