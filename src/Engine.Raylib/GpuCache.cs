@@ -126,8 +126,8 @@ internal sealed unsafe class GpuCache : IDisposable
         public bool Valid;
 
         /// <summary>Copies the mesh into the library's memory and sends it to the GPU, then frees
-        /// that copy: drawing reads only the GPU's buffers, and a changed mesh is sent whole again
-        /// from the engine's own arrays. Indices are 16-bit there, so a mesh of more vertices is
+        /// the vertex part of that copy: drawing reads the GPU's buffers, and a changed mesh is sent
+        /// whole again from the engine's own arrays. Indices are 16-bit there, so a mesh of more vertices is
         /// sent as plain triangles, which its flat faces hardly make larger.</summary>
         public void Upload(EngineMesh mesh)
         {
@@ -185,13 +185,12 @@ internal sealed unsafe class GpuCache : IDisposable
             RaylibApi.MemFree(m.Normals);
             RaylibApi.MemFree(m.TexCoords);
             RaylibApi.MemFree(m.Colors);
-            RaylibApi.MemFree(m.Indices);
-            // Unloading frees these too; null is nothing to free.
+            // Unloading frees these too; null is nothing to free. The indices stay: the library
+            // draws a mesh as indexed only while it has them (a tenth of the copy's size).
             m.Vertices = null;
             m.Normals = null;
             m.TexCoords = null;
             m.Colors = null;
-            m.Indices = null;
         }
 
         public override void Free()
