@@ -38,4 +38,5 @@ done
 echo "MiB; anon = anonymous memory (GC heap, native heaps, driver buffers), file = file-backed pages,"
 echo "heap = the native [heap], unnamed = unnamed anonymous mappings (GC regions, large native blocks),"
 echo "render = the software renderer's libraries, image = the composite ReadyToRun image."
-grep -E '^\[(info|error)\] (bare|state: Game|window)' "$work/bare.log" "$work/game.log" | head -4
+grep -h '^\[info\] bare:' "$work/bare.log"
+echo "the game: $(grep -c 'state: Game' "$work/game.log") changes to the Game state, $(grep -c '^\[error\]' "$work/game.log") error lines in its log ($work/game.log)"
