@@ -125,9 +125,10 @@ internal sealed unsafe class GpuCache : IDisposable
 
         public bool Valid;
 
-        /// <summary>Copies the mesh into the library's memory (it frees that memory itself on
-        /// unload) and sends it to the GPU. Indices are 16-bit there, so a mesh of more vertices
-        /// is sent as plain triangles, which its flat faces hardly make larger.</summary>
+        /// <summary>Copies the mesh into the library's memory and sends it to the GPU, then frees
+        /// the vertex part of that copy: drawing reads the GPU's buffers, and a changed mesh is sent
+        /// whole again from the engine's own arrays. Indices are 16-bit there, so a mesh of more vertices is
+        /// sent as plain triangles, which its flat faces hardly make larger.</summary>
         public void Upload(EngineMesh mesh)
         {
             Valid = false;
@@ -173,8 +174,23 @@ internal sealed unsafe class GpuCache : IDisposable
                 for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
             }
             RaylibApi.UploadMesh(ref m, false);
+            FreeCpuCopy(ref m);
             Gpu = m;
             Valid = true;
+        }
+
+        private static void FreeCpuCopy(ref Raylib_cs.Mesh m)
+        {
+            RaylibApi.MemFree(m.Vertices);
+            RaylibApi.MemFree(m.Normals);
+            RaylibApi.MemFree(m.TexCoords);
+            RaylibApi.MemFree(m.Colors);
+            // Unloading frees these too; null is nothing to free. The indices stay: the library
+            // draws a mesh as indexed only while it has them (a tenth of the copy's size).
+            m.Vertices = null;
+            m.Normals = null;
+            m.TexCoords = null;
+            m.Colors = null;
         }
 
         public override void Free()

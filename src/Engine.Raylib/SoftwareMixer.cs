@@ -160,7 +160,7 @@ internal sealed class SoftwareMixer
     {
         var clip = v.Clip;
         if (clip == null) return false;
-        float[] data = clip.Data;
+        ReadOnlySpan<float> data = clip.Data.Span;
         int channels = clip.Channels;
         int length = clip.Frames;
         double step = clip.Frequency / (double)OutputRate;
@@ -206,18 +206,19 @@ internal sealed class SoftwareMixer
         public float Volume = 1f;
     }
 
-    /// <summary>A clip's samples as the mixer reads them, kept with the clip.</summary>
+    /// <summary>A clip's samples as the mixer reads them, kept with the clip: the clip's own block,
+    /// not a copy, so a played clip is not held twice.</summary>
     private sealed class ClipSamples
     {
         private ClipSamples(AudioClip clip)
         {
-            Data = clip.Data.ToArray();
+            Data = clip.SampleMemory;
             Channels = clip.channels;
             Frequency = clip.frequency;
             Frames = clip.samples;
         }
 
-        public float[] Data { get; }
+        public ReadOnlyMemory<float> Data { get; }
 
         public int Channels { get; }
 

@@ -31,6 +31,10 @@ public sealed class AudioClip : Asset
     /// <summary>The interleaved samples, as the clip holds them.</summary>
     public ReadOnlySpan<float> Data => data;
 
+    /// <summary>The same samples as a block a sound backend can keep and read on its own thread
+    /// instead of copying them: a clip's samples never change once it is made.</summary>
+    public ReadOnlyMemory<float> SampleMemory => data;
+
     /// <summary>Whatever the sound backend keeps for this clip once it has uploaded it.</summary>
     public object? BackendHandle { get; set; }
 

@@ -143,6 +143,13 @@ public static class GameResources
     /// <summary>A full garbage collection, as the game asks after a restart.</summary>
     public static void CollectGarbage() => GC.Collect();
 
+    /// <summary>A full collection that compacts every generation, large objects too, and gives the
+    /// memory it frees back to the system. Loading builds and drops tens of megabytes (synthesis
+    /// buffers, painting scratch, the configuration's text) and play that allocates nothing never
+    /// collects them, so they would stay resident for good: the game calls this once, when loading
+    /// is over. It stops the game for some milliseconds.</summary>
+    public static void ReturnUnusedMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     public static string StreamingAssetsPath => Library.StreamingAssetsPath;
 
     public static FetchRequest Fetch(string urlOrPath) => FetchRequest.Start(urlOrPath);

@@ -31,6 +31,29 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(1, builds);
     }
 
+    [Fact]
+    public void Returning_unused_memory_gives_back_the_gaps_dropped_large_arrays_leave_between_held_ones()
+    {
+        // Every eighth array stays held, so the dropped ones leave gaps all through the large-object
+        // heap: an ordinary full collection reuses them but keeps them committed.
+        const int megabyte = 1 << 20;
+        var held = new List<byte[]>();
+        for (int i = 0; i < 96; i++)
+        {
+            var array = new byte[megabyte];
+            array.AsSpan().Fill(1);
+            if (i % 8 == 0) held.Add(array);
+        }
+        GC.Collect();
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+
+        GameResources.ReturnUnusedMemory();
+
+        long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Assert.True(before - after > 24L * megabyte, $"committed {before / megabyte} MiB before, {after / megabyte} MiB after");
+        Assert.All(held, a => Assert.Equal(1, a[megabyte - 1]));
+    }
+
     private sealed class Clip
     {
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
+using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
@@ -120,6 +121,8 @@ public class UI_Loading : UI_Base
         // that stopped never gets one, so the screen stays with its message.
         if (loginRequested || GameManager.Instance.gameState == null) return;
         loginRequested = true;
+        // Under the full bar, where a pause is not seen: what loading dropped goes back to the system.
+        GameResources.ReturnUnusedMemory();
         GameManager.Instance.ChangeGameState(GameState.StateType.Login);
         Close();
     }
