@@ -7,8 +7,7 @@ runs=${1:-20}
 root=$(cd "$(dirname "$0")/../.." && pwd)
 work=${TMPDIR:-/tmp}/rush-crossing-startup-bench
 dotnet publish "$root/src/App" -p:PublishProfile=Shipped --artifacts-path "$work/art-game" -p:PublishDir="$work/game/" >/dev/null
-# The bare window gets the shipped profile's compiler settings too (its instruction set included).
-dotnet publish "$root/bench/BareWindow" -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3 --artifacts-path "$work/art-bare" -o "$work/bare" >/dev/null
+dotnet publish "$root/bench/BareWindow" -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true --artifacts-path "$work/art-bare" -o "$work/bare" >/dev/null
 dotnet build "$root/bench/Startup" -c Release --artifacts-path "$work/art-harness" -o "$work/harness" >/dev/null
 xvfb-run -a sh -c "
   '$work/harness/StartupBenchmark' --game '$work/game/RushCrossing' --bare '$work/bare/BareWindow' --runs $runs
