@@ -33,13 +33,17 @@ public static class Program
         var bareRuns = new Samples();
         var windowRuns = new Samples();
         var headlessRuns = new Samples();
+        // The game's first frame over the bare window's, run by run: each pair ran one after the
+        // other, so a machine that slows down for a while slows both of a pair.
+        var pairs = new List<double>();
         // One of each first, untimed: the system's file cache then holds every program.
         Run(bare, "1", new Samples());
         Run(game, $"--frames 80 --mute --data-dir {data}", new Samples());
         for (int i = 0; i < runs; i++)
         {
-            Run(bare, "1", bareRuns);
-            Run(game, $"--frames 80 --mute --data-dir {data}", windowRuns);
+            double floorRun = Run(bare, "1", bareRuns);
+            double gameRun = Run(game, $"--frames 80 --mute --data-dir {data}", windowRuns);
+            if (!double.IsNaN(floorRun) && !double.IsNaN(gameRun)) pairs.Add(gameRun / floorRun);
             Run(game, $"--headless --frames 80 --mute --data-dir {data}", headlessRuns);
         }
         try
@@ -54,8 +58,9 @@ public static class Program
         Console.WriteLine();
         Console.WriteLine($"start-up, {runs} runs each, medians (in brackets: the program's own count from its process start)");
         Console.WriteLine($"  bare Raylib-cs window   first frame {Show(bareRuns.First)}");
-        Console.WriteLine($"  game in the window      first frame {Show(windowRuns.First)}   {windowRuns.First.Median / floor:0.00} x bare (goal 1.5 or less)");
-        Console.WriteLine($"                          home screen {Show(windowRuns.Home)}   (goal 1250 ms or less)");
+        Console.WriteLine($"  game in the window      first frame {Show(windowRuns.First)}   {Series.MedianOf(pairs):0.00} x bare, median of the pairs (goal 1.25 or less)");
+        Console.WriteLine($"                          home screen {Show(windowRuns.Home)}");
+        Console.WriteLine($"             home screen after first frame {Show(windowRuns.Gap)}   (goal 1050 ms or less)");
         Console.WriteLine($"  game headless           first frame {Show(headlessRuns.First)}   {headlessRuns.First.Median / floor:0.00} x bare");
         Console.WriteLine($"                          home screen {Show(headlessRuns.Home)}");
         return 0;
@@ -81,8 +86,9 @@ public static class Program
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    /// <summary>Runs one process to its end, noting when each of the two lines arrived.</summary>
-    private static void Run(string program, string arguments, Samples into)
+    /// <summary>Runs one process to its end, noting when each of the two lines arrived; returns
+    /// when the first frame's did (NaN when it never came).</summary>
+    private static double Run(string program, string arguments, Samples into)
     {
         var info = new ProcessStartInfo(program, arguments)
         {
@@ -95,13 +101,24 @@ public static class Program
         process.OutputDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         string? line;
+        double firstAt = double.NaN, firstOwn = double.NaN;
         while ((line = process.StandardError.ReadLine()) != null)
         {
             double at = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (Take(line, FirstFrame, out double own)) into.First.Add(at, own);
-            else if (Take(line, HomeScreen, out own)) into.Home.Add(at, own);
+            if (Take(line, FirstFrame, out double own))
+            {
+                into.First.Add(at, own);
+                firstAt = at;
+                firstOwn = own;
+            }
+            else if (Take(line, HomeScreen, out own))
+            {
+                into.Home.Add(at, own);
+                if (!double.IsNaN(firstAt)) into.Gap.Add(at - firstAt, own - firstOwn);
+            }
         }
         process.WaitForExit();
+        return firstAt;
     }
 
     /// <summary>Reads the program's own milliseconds from a line "… shown N ms after the process started".</summary>
@@ -120,6 +137,9 @@ public static class Program
     {
         public Series First { get; } = new();
         public Series Home { get; } = new();
+
+        /// <summary>From the first frame to the home screen, run by run.</summary>
+        public Series Gap { get; } = new();
     }
 
     private sealed class Series
@@ -138,7 +158,7 @@ public static class Program
         public double Min => at.Count == 0 ? double.NaN : at.Min();
         public double Max => at.Count == 0 ? double.NaN : at.Max();
 
-        private static double MedianOf(List<double> v)
+        public static double MedianOf(List<double> v)
         {
             if (v.Count == 0) return double.NaN;
             var s = v.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToList();

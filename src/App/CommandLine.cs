@@ -89,7 +89,7 @@ internal sealed class CommandLine
         }),
     };
 
-    public static string Usage { get; } = BuildUsage();
+    public static string Usage => BuildUsage();
 
     public HostOptions Host { get; } = new();
 

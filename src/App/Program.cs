@@ -67,20 +67,26 @@ internal static class Program
 
     private static int RunWindow(CommandLine line)
     {
-        using var host = DesktopHost.Open(line.Host);
+        // The game's scene is built while the window opens, and its loading screen is the
+        // window's first frame; the showcase is built once the window is open.
+        using var host = DesktopHost.Open(line.Host, buildWhileOpening: line.Showcase ? null : built =>
+        {
+            // The sounds are made on a worker thread while the scene is built and the bar fills;
+            // even starting that is left to another thread, as this one has the scene to build.
+            Task.Run(GameSounds.StartMaking);
+            Prepare(built);
+            StartupScene.Build(built.Runtime);
+        });
         if (host == null)
         {
             Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");
             return 1;
         }
-        host.Window.SetIcon(WindowIcon.Paint(WindowIcon.Size), WindowIcon.Size, WindowIcon.Size);
-        // The sounds are made on a worker thread while the scene is built and the bar fills;
-        // not before the window is open, whose start keeps every core busy for a moment.
-        if (!line.Showcase) GameSounds.StartMaking();
-        host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
-        host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
-        if (line.Showcase) ShowcaseScene.Build();
-        else StartupScene.Build(host.Runtime);
+        if (line.Showcase)
+        {
+            Prepare(host);
+            ShowcaseScene.Build();
+        }
         ApplyPlayOptions(line);
         if (line.Replay != null)
         {
@@ -95,6 +101,14 @@ internal static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The window's icon, and every text the game or the showcase shows in its fonts' atlases.</summary>
+    private static void Prepare(DesktopHost host)
+    {
+        host.SetIcon(WindowIcon.Paint(WindowIcon.Size), WindowIcon.Size, WindowIcon.Size);
+        host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
+        host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
     }
 
     /// <summary>The options of play, once the scene's start-up has reset the game's statics.</summary>

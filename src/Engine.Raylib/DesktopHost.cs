@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RushCrossing.Engine.Audio;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
@@ -36,14 +38,14 @@ public sealed class DesktopHost : GameHost
 
     private readonly ManualClock? manualClock;
 
-    private DesktopHost(RaylibWindow window, HostOptions options, bool uncapped, ManualClock? clock, PreferenceStore? preferences)
+    /// <summary>The host of the window that is opening: everything but the drawing, which waits
+    /// for <see cref="AttachWindow"/>. The game's screen size is the size asked for until then.</summary>
+    private DesktopHost(WindowOptions window, HostOptions options, ManualClock? clock, Func<PreferenceStore?> preferences)
         : base(clock ?? (IClock)new RealClock(), options, preferences)
     {
         manualClock = clock;
-        Window = window;
-        this.uncapped = uncapped;
-        Renderer = new RaylibRenderer(window);
-        Runtime.Graphics.Backend = Renderer;
+        uncapped = window.TargetFrameRate <= 0;
+        Renderer = new RaylibRenderer(new RaylibFonts());
         UIFonts.Service = Renderer.Fonts;
         audio = RaylibAudioBackend.TryCreate();
         if (audio != null)
@@ -51,8 +53,29 @@ public sealed class DesktopHost : GameHost
             audio.MasterVolume = Runtime.Audio.MasterVolume;
             Runtime.Audio = audio;
         }
+        Runtime.ScreenWidth = window.Width;
+        Runtime.ScreenHeight = window.Height;
+    }
+
+    private void AttachWindow(RaylibWindow opened)
+    {
+        window = opened;
+        Renderer.AttachWindow(opened);
+        Runtime.Graphics.Backend = Renderer;
+        if (pendingIcon is { } icon) opened.SetIcon(icon.rgba, icon.width, icon.height);
+        pendingIcon = null;
         UpdateScreenSize();
         Runtime.EarlyPresenter = PresentEarly;
+    }
+
+    private (byte[] rgba, int width, int height)? pendingIcon;
+
+    /// <summary>Gives the window its icon (see <see cref="RaylibWindow.SetIcon"/>); asked for while
+    /// the window is opening, it is given as soon as the window is there, before it shows.</summary>
+    public void SetIcon(byte[] rgba, int width, int height)
+    {
+        if (window == null) pendingIcon = (rgba, width, height);
+        else window.SetIcon(rgba, width, height);
     }
 
     /// <summary>Draws and shows the scene as it stands, before the first frame has run: the UI
@@ -61,10 +84,10 @@ public sealed class DesktopHost : GameHost
     {
         if (quitSent || disposed || FrameCount > 0) return;
         UpdateScreenSize();
-        foreach (var root in UIRoot.list) root.UpdateCamera();
-        var graphics = Runtime.Graphics;
-        var frame = graphics.BuildFrame();
-        graphics.BuildUI?.Invoke(frame);
+        var frame = composed != null && composedWidth == Runtime.ScreenWidth && composedHeight == Runtime.ScreenHeight
+            ? composed
+            : ComposeEarly();
+        composed = null;
         Renderer.Render(frame);
         Renderer.EnsureFrame(Runtime.Graphics.Cameras.Count > 0 ? Runtime.Graphics.Cameras[0].backgroundColor : Core.Color.black);
         // The first picture the window ever shows is this one, not the black of a new surface:
@@ -75,21 +98,122 @@ public sealed class DesktopHost : GameHost
         StartupMoments.FrameShown();
     }
 
+    private RenderFrame? composed;
+    private int composedWidth;
+    private int composedHeight;
+
+    /// <summary>What <see cref="PresentEarly"/> draws: the scene as it stands, at the game's screen size.</summary>
+    private RenderFrame ComposeEarly()
+    {
+        foreach (var root in UIRoot.list) root.UpdateCamera();
+        var graphics = Runtime.Graphics;
+        var frame = graphics.BuildFrame();
+        graphics.BuildUI?.Invoke(frame);
+        composedWidth = Runtime.ScreenWidth;
+        composedHeight = Runtime.ScreenHeight;
+        return frame;
+    }
+
     /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.
     /// With <paramref name="clock"/> the game's time moves by hand, one frame period of the game's
     /// target frame rate each frame however long the frame takes to draw: tests see the same game
-    /// time after the same frames whatever the machine's load.</summary>
-    public static DesktopHost? Open(HostOptions options, WindowOptions? window = null, ManualClock? clock = null)
+    /// time after the same frames whatever the machine's load.
+    /// <para>Opening the window keeps this thread waiting on the display and the graphics driver for
+    /// most of the start, so the host is made on a worker thread meanwhile, and then
+    /// <paramref name="buildWhileOpening"/> (the scene, say) runs there too. Nothing else runs on
+    /// the host until both are done: the worker has the host to itself, and hands it over. The
+    /// scene it built is then shown at once as the first frame. Without a window nothing is built.</para></summary>
+    public static DesktopHost? Open(HostOptions options, WindowOptions? window = null, ManualClock? clock = null, Action<DesktopHost>? buildWhileOpening = null)
     {
-        // The fonts are read on a worker thread while the window opens: the first frame measures
-        // and prints texts.
-        FontLoader.StartReading();
-        // So is the data folder (the last session's log set aside, the saves read): the window's
-        // opening keeps the main thread waiting on the display for most of the start.
+        window ??= new WindowOptions();
+        var go = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var making = new TaskCompletionSource<Made>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var hooked = new ManualResetEventSlim();
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                // The native library is loaded and its log lines made ours while this thread asks
+                // for the display, and before either calls into it.
+                try
+                {
+                    RaylibNative.Install();
+                }
+                catch (DllNotFoundException)
+                {
+                    // Said by the window's opening, which fails on it too.
+                }
+                finally
+                {
+                    hooked.Set();
+                }
+                making.SetResult(Make(options, window, clock, go.Task, buildWhileOpening));
+            }
+            catch (Exception e)
+            {
+                making.SetException(e);
+            }
+        })
+        {
+            Name = "host while the window opens",
+            IsBackground = true,
+        };
+        worker.Start();
+        Made made;
+        RaylibWindow? opened;
+        using (var display = RaylibWindow.Reach(window))
+        {
+            if (display == null)
+            {
+                go.SetResult(false);
+                making.Task.GetAwaiter().GetResult();
+                return null;
+            }
+            hooked.Wait();
+            go.SetResult(true);
+            opened = RaylibWindow.OpenReachable(window);
+            try
+            {
+                made = making.Task.GetAwaiter().GetResult();
+            }
+            catch
+            {
+                opened?.Dispose();
+                throw;
+            }
+        }
+        var host = made.Host!;
+        if (opened == null)
+        {
+            host.DisposeUnopened();
+            made.BuildFailure?.Throw();
+            return null;
+        }
+        host.AttachWindow(opened);
+        if (made.BuildFailure != null)
+        {
+            // As if the build had failed with the window open: the game hears it quits, the window closes.
+            host.Dispose();
+            made.BuildFailure.Throw();
+        }
+        if (buildWhileOpening != null) host.Runtime.PresentEarly();
+        return host;
+    }
+
+    /// <summary>What the worker of <see cref="Open"/> hands over: the host (none when the window
+    /// cannot be asked for) and how its build failed, if it did.</summary>
+    private readonly record struct Made(DesktopHost? Host, ExceptionDispatchInfo? BuildFailure);
+
+    /// <summary>The worker's part of <see cref="Open"/>: the fonts read and the data folder opened
+    /// (the last session's log set aside, the saves read) on more workers whatever happens; then, once
+    /// <paramref name="go"/> says the window can be asked for, the host and what
+    /// <paramref name="build"/> makes.</summary>
+    private static Made Make(HostOptions options, WindowOptions window, ManualClock? clock, Task<bool> go, Action<DesktopHost>? build)
+    {
         string? folder = options.DataDirectory;
         var preferences = folder == null ? null : Task.Run(() => DataFolder.Open(folder));
-        var opened = RaylibWindow.Open(window ?? new WindowOptions());
-        if (opened == null)
+        FontLoader.StartReading();
+        if (!go.GetAwaiter().GetResult())
         {
             // No host: the session's log file, opened for nothing, is closed again.
             if (preferences != null)
@@ -97,20 +221,38 @@ public sealed class DesktopHost : GameHost
                 preferences.Wait();
                 Log.CloseFile();
             }
-            return null;
+            return default;
         }
+        // The host's runtime is made while the data folder and the sound device open.
+        RaylibAudioDevice.StartOpening();
+        var host = new DesktopHost(window, options, clock, () => preferences?.GetAwaiter().GetResult());
+        if (build == null) return new Made(host, null);
         try
         {
-            return new DesktopHost(opened, options, (window?.TargetFrameRate ?? 60) <= 0, clock, preferences?.GetAwaiter().GetResult());
+            build(host);
+            // The first frame's lists too, at the size asked for: the window opens at it unless
+            // the window system had other ideas, and then they are made again.
+            host.composed = host.ComposeEarly();
         }
-        catch
+        catch (Exception e)
         {
-            opened.Dispose();
-            throw;
+            return new Made(host, ExceptionDispatchInfo.Capture(e));
         }
+        return new Made(host, null);
     }
 
-    public RaylibWindow Window { get; }
+    /// <summary>Closes a host whose window never opened. Its game never ran a frame, so it is not
+    /// told it quits (that would save a quit stamp for a game that was never played).</summary>
+    private void DisposeUnopened()
+    {
+        quitSent = true;
+        Dispose();
+    }
+
+    private RaylibWindow? window;
+
+    /// <summary>The window, once open (see <see cref="Open"/>).</summary>
+    public RaylibWindow Window => window ?? throw new InvalidOperationException("the window is still opening");
 
     public RaylibRenderer Renderer { get; }
 
@@ -264,7 +406,7 @@ public sealed class DesktopHost : GameHost
         Runtime.Graphics.Backend = new Rendering.HeadlessRenderBackend();
         if (ReferenceEquals(UIFonts.Service, Renderer.Fonts)) UIFonts.Service = new FixedMetricsFontService();
         Renderer.Dispose();
-        Window.Dispose();
+        window?.Dispose();
         base.Dispose();
     }
 }

@@ -11,16 +11,28 @@ namespace RushCrossing.Engine.Raylib;
 public static class RaylibAudioDevice
 {
     private static bool open;
+    private static Task? opening;
 
     public static bool IsOpen => open && RaylibApi.IsAudioDeviceReady();
+
+    /// <summary>Starts asking the system for the device on a worker thread (it can take a while to
+    /// look through the sound systems); the next <see cref="TryOpen"/> waits for the answer.</summary>
+    public static void StartOpening()
+    {
+        if (open || opening != null) return;
+        RaylibNative.Install();
+        opening = Task.Run(Init);
+    }
 
     /// <summary>Tries once; says in one information line when there is no device.</summary>
     public static bool TryOpen()
     {
         if (open) return RaylibApi.IsAudioDeviceReady();
         RaylibNative.Install();
-        using (AlsaQuiet.Begin())
-            RaylibApi.InitAudioDevice();
+        var started = opening;
+        opening = null;
+        if (started != null) started.GetAwaiter().GetResult();
+        else Init();
         if (!RaylibApi.IsAudioDeviceReady())
         {
             Log.Info("no audio device: the game runs without sound");
@@ -28,6 +40,12 @@ public static class RaylibAudioDevice
         }
         open = true;
         return true;
+    }
+
+    private static void Init()
+    {
+        using (AlsaQuiet.Begin())
+            RaylibApi.InitAudioDevice();
     }
 
     public static void Close()

@@ -28,7 +28,7 @@ public struct RenderStats
 /// open: the host shows it with <see cref="RaylibWindow.EndFrame"/>.</summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private readonly RaylibWindow window;
+    private RaylibWindow? window;
     private readonly GpuCache cache = new();
     private readonly WorldRenderer world;
     private readonly UIRenderer ui;
@@ -37,12 +37,23 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
 
     public RaylibRenderer(RaylibWindow window, RaylibFonts? fonts = null)
+        : this(fonts ?? new RaylibFonts())
     {
         this.window = window;
-        Fonts = fonts ?? new RaylibFonts();
+    }
+
+    /// <summary>A renderer for the window that is opening: the fonts can measure texts at once,
+    /// and nothing is drawn before <see cref="AttachWindow"/>.</summary>
+    internal RaylibRenderer(RaylibFonts fonts)
+    {
+        Fonts = fonts;
         world = new WorldRenderer(cache);
         ui = new UIRenderer(cache, Fonts);
     }
+
+    internal void AttachWindow(RaylibWindow opened) => window = opened;
+
+    private RaylibWindow Window => window ?? throw new InvalidOperationException("the renderer draws once its window is open");
 
     public RaylibFonts Fonts { get; }
 
@@ -91,7 +102,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void EnsureFrame(EngineColor background)
     {
         if (FrameOpen) return;
-        window.BeginFrame();
+        Window.BeginFrame();
         FrameOpen = true;
         RaylibApi.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
     }
@@ -112,7 +123,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (!FrameOpen)
         {
-            window.BeginFrame();
+            Window.BeginFrame();
             FrameOpen = true;
         }
         world.stats = default;

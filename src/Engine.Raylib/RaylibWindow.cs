@@ -183,6 +183,15 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow? Open(WindowOptions? options = null)
     {
         options ??= new WindowOptions();
+        using var display = Reach(options);
+        return display == null ? null : OpenReachable(options);
+    }
+
+    /// <summary>Checks that a window of <paramref name="options"/> can be asked for here, and holds a
+    /// connection to the display until disposed (see <see cref="HoldDisplay"/>); null, with the
+    /// reason logged, when it cannot. A window that can be reached is opened with <see cref="OpenReachable"/>.</summary>
+    internal static IDisposable? Reach(WindowOptions options)
+    {
         if (current != null)
         {
             Log.Error("the window is already open");
@@ -193,19 +202,25 @@ public sealed class RaylibWindow : IDisposable
             Log.Error($"cannot open a window of {options.Width} x {options.Height}");
             return null;
         }
-        bool reachable = ProbeDisplay(out string reason, out var probe);
-        using (probe)
+        if (!ProbeDisplay(out string reason, out var probe))
         {
-            if (!reachable)
-            {
-                Log.Error("cannot open the window: " + reason);
-                return null;
-            }
-            return OpenReachable(options);
+            Log.Error("cannot open the window: " + reason);
+            return null;
+        }
+        // Where no X server is asked (other systems), nothing needs holding.
+        return probe ?? (IDisposable)new NothingHeld();
+    }
+
+    private sealed class NothingHeld : IDisposable
+    {
+        public void Dispose()
+        {
         }
     }
 
-    private static RaylibWindow? OpenReachable(WindowOptions options)
+    /// <summary>Opens the window once <see cref="Reach"/> has said it can be; null, with the reason
+    /// logged, when the native library or the display refuses it.</summary>
+    internal static RaylibWindow? OpenReachable(WindowOptions options)
     {
         RaylibNative.Install();
         // Opened hidden and shown with its first picture (see Reveal): an open window's surface is

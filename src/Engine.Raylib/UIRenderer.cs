@@ -85,7 +85,9 @@ internal sealed class UIRenderer
         }
         var entries = uiEntries.AsSpan(0, n);
         AssignLevels(entries);
-        entries.Sort();
+        // Through a comparison, whose sort is compiled ahead of time; the comparable form's is
+        // chosen at run time and compiled then, in the middle of the first frame.
+        entries.Sort(ByDrawOrder);
 
         int currentClip = -1;
         uint currentTexture = uint.MaxValue;
@@ -129,6 +131,8 @@ internal sealed class UIRenderer
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static readonly Comparison<UIEntry> ByDrawOrder = static (a, b) => a.CompareTo(b);
 
     private static bool Shows(RenderFrame frame, UIDrawList list, Camera? camera) =>
         camera != null ? ReferenceEquals(list.camera, camera) : frame.IsUnplacedUI(list);

@@ -12,20 +12,17 @@ public abstract class GameHost : IDisposable
     private bool focusReported;
 
     protected GameHost(IClock clock, HostOptions options, PreferenceStore? opened = null)
+        : this(clock, options, () => opened)
+    {
+    }
+
+    /// <summary>A host whose preference store is still being opened elsewhere (the data folder on a
+    /// worker thread): <paramref name="opening"/> is asked for it once the runtime is made, and
+    /// waits for it there. Null from it: the data folder is opened here, or, without one, a store
+    /// in memory is used.</summary>
+    protected GameHost(IClock clock, HostOptions options, Func<PreferenceStore?> opening)
     {
         Options = options;
-        if (opened != null)
-        {
-            PreferenceStore.Current = opened;
-        }
-        else if (options.DataDirectory != null)
-        {
-            PreferenceStore.Current = DataFolder.Open(options.DataDirectory);
-        }
-        else
-        {
-            PreferenceStore.Current = new PreferenceStore(null);
-        }
         if (options.Seed is int seed) GameRandom.Seed(seed);
         Runtime = new GameRuntime(clock);
         // The one place --mute is applied; a host that brings its own sound device carries the volume over.
@@ -34,6 +31,8 @@ public abstract class GameHost : IDisposable
         int adSeed = options.Seed ?? (clock is ManualClock ? 0 : Environment.TickCount);
         Runtime.Ads.Network = new SimulatedAdNetwork(Runtime, options.Ads, adSeed);
         if (options.StreamingAssetsPath != null) Runtime.Resources.StreamingAssetsPath = options.StreamingAssetsPath;
+        PreferenceStore.Current = opening()
+            ?? (options.DataDirectory != null ? DataFolder.Open(options.DataDirectory) : new PreferenceStore(null));
         GameRuntime.Current = Runtime;
     }
 
