@@ -4,6 +4,7 @@ using RushCrossing.Engine.Raylib;
 using RushCrossing.Showcase;
 using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Resources.Sounds;
 using RushCrossing.Game.Resources.UI;
@@ -73,6 +74,12 @@ internal static class Program
             Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");
             return 1;
         }
+        FrameTimeReport? frameTimes = null;
+        if (line.FrameTimes)
+        {
+            var report = frameTimes = new FrameTimeReport();
+            host.FrameTimed = (ms, workMs) => report.Frame(ms, workMs, GameManager.Instance.CurState);
+        }
         host.Window.SetIcon(WindowIcon.Paint(WindowIcon.Size), WindowIcon.Size, WindowIcon.Size);
         // The sounds are made on a worker thread while the scene is built and the bar fills;
         // not before the window is open, whose start keeps every core busy for a moment.
@@ -89,6 +96,7 @@ internal static class Program
             RunReplay.PlayWhenReady(line.Replay, host.RequestStop);
         }
         host.Run();
+        if (frameTimes != null) Log.Info(frameTimes.Line());
         if (line.Host.ScreenshotPath != null && !host.ScreenshotSaved)
         {
             Console.Error.WriteLine($"The screenshot {line.Host.ScreenshotPath} was not saved (see the line above).");

@@ -73,7 +73,13 @@ public sealed class DesktopHost : GameHost
         Window.EndFrame(null);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
+        FrameTimed?.Invoke(Window.LastFrameSeconds * 1000.0, Window.LastWorkSeconds * 1000.0);
     }
+
+    /// <summary>Heard after each frame shown, the early one included, with the frame's time (from
+    /// the frame shown before it, as the player feels it) and its work part (the same, less the wait
+    /// for the frame period), in milliseconds. None by default: a frame then times nothing more.</summary>
+    public Action<double, double>? FrameTimed { get; set; }
 
     /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.
     /// With <paramref name="clock"/> the game's time moves by hand, one frame period of the game's
@@ -171,6 +177,7 @@ public sealed class DesktopHost : GameHost
         if (last) NoteScreenshot(shown);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
+        FrameTimed?.Invoke(Window.LastFrameSeconds * 1000.0, Window.LastWorkSeconds * 1000.0);
         bool nowFocused = Window.Focused;
         if (nowFocused != focused)
         {
