@@ -53,6 +53,9 @@ public sealed class DesktopHost : GameHost
         }
         UpdateScreenSize();
         Runtime.EarlyPresenter = PresentEarly;
+        // Frames shown in real time do not wait on the disk: saves are written behind them, in
+        // order, and all of them before the host closes.
+        PreferenceStore.Current.WriteBehind = true;
     }
 
     /// <summary>Draws and shows the scene as it stands, before the first frame has run: the UI
