@@ -4,8 +4,9 @@
 # each launched N times under one X server with a fresh data folder (so every launch makes the
 # first day's grant), the autopilot playing, sound off, --frame-times on. It prints each launch's
 # report line; then, per build, the median and the worst over the launches of the worst frame of
-# the loading screen, of the home screen and of the first run's first 600 frames, both as frame
-# time (as the player feels it, capped at 60 fps) and as work (without the cap's wait).
+# the loading screen (also without its frame 1), of the home screen and of the first run's first
+# 600 frames, both as frame time (as the player feels it, capped at 60 fps) and as work (without
+# the cap's wait).
 # Usage: bench/FrameTimes/run.sh [launches] [frames]      (needs xvfb-run)
 set -e
 launches=${1:-10}
@@ -37,13 +38,13 @@ launch() {
 summary() {
   echo "$1, $launches launches:"
   sed 's/^frame times: /  /' "$work/$1.txt"
-  for stretch in 'loading screen' 'home screen' 'first run'; do
+  for stretch in 'loading screen [0-9]' 'loading screen from' 'home screen' 'first run'; do
     for what in 'worst' 'worst work'; do
       sed 's/; /\n/g' "$work/$1.txt" | grep "$stretch" | sed -n "s/.*, $what \([0-9.]*\) ms.*/\1/p" | sort -n \
-        | awk -v s="$stretch" -v w="$what" '{ v[NR] = $1 } END {
-            if (NR == 0) { printf "  %-15s %-11s no figures\n", s, w; exit }
+        | awk -v s="$(echo "$stretch" | sed 's/ \[0-9\]//')" -v w="$what" '{ v[NR] = $1 } END {
+            if (NR == 0) { printf "  %-21s %-11s no figures\n", s, w; exit }
             m = NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2
-            printf "  %-15s %-11s median %6.1f ms   max %6.1f ms\n", s, w, m, v[NR] }'
+            printf "  %-21s %-11s median %6.1f ms   max %6.1f ms\n", s, w, m, v[NR] }'
     done
   done
 }

@@ -4,9 +4,10 @@ using RushCrossing.Game.Flow;
 namespace RushCrossing.App;
 
 /// <summary>The worst frames of a session as the player feels them (--frame-times): of the loading
-/// screen, of the home screen before the first run, and of the first run's first
-/// <see cref="RunFrames"/> frames. The first frame shown is not counted: it ends the start-up, not
-/// a frame of play. Each frame keeps only a few numbers, so the game runs as it does without it.</summary>
+/// screen (and of it without its frame 1, which follows the first frame shown while the rest of
+/// the start-up scene is built), of the home screen before the first run, and of the first run's
+/// first <see cref="RunFrames"/> frames. The first frame shown is not counted: it ends the
+/// start-up, not a frame of play. Each frame keeps only a few numbers, so the game runs as it does without it.</summary>
 internal sealed class FrameTimeReport
 {
     public const int RunFrames = 600;
@@ -39,6 +40,7 @@ internal sealed class FrameTimeReport
     }
 
     private Stretch loading;
+    private Stretch loadingLater;
     private Stretch home;
     private Stretch run;
     private int shown;
@@ -58,6 +60,7 @@ internal sealed class FrameTimeReport
         else if (state == GameState.StateType.None)
         {
             loading.Add(frame, ms, workMs);
+            if (frame > 1) loadingLater.Add(frame, ms, workMs);
         }
         else
         {
@@ -70,6 +73,7 @@ internal sealed class FrameTimeReport
     /// first frame is the one that built it.</summary>
     public string Line() =>
         "frame times: " + loading.Describe("loading screen")
+        + "; " + loadingLater.Describe("loading screen from frame 2")
         + "; " + home.Describe("home screen" + (home.Frames > 0 ? $" (from frame {homeFirstFrame.ToString(CultureInfo.InvariantCulture)})" : ""))
         + "; " + run.Describe($"first run (its first {RunFrames})");
 }

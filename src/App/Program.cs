@@ -1,6 +1,7 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
+using RushCrossing.Engine.Scene;
 using RushCrossing.Showcase;
 using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Config;
@@ -84,6 +85,14 @@ internal static class Program
         // The sounds are made on a worker thread while the scene is built and the bar fills;
         // not before the window is open, whose start keeps every core busy for a moment.
         if (!line.Showcase) GameSounds.StartMaking();
+        // So is the copying of screens, segments and cars, compiled once per component class.
+        if (!line.Showcase) CopyPlans.PrepareInBackground(typeof(GameRuntime).Assembly, typeof(StartupScene).Assembly);
+#if !PRECOMPILED
+        // A jitted build readies the game's code on workers while the bar fills, so that the first
+        // use of each screen, segment and car compiles nothing in its frame. The shipped build's
+        // code is compiled ahead: there the workers would only contend with the loading frames.
+        if (!line.Showcase) CodeWarmup.Start(3, typeof(StartupScene).Assembly, typeof(GameRuntime).Assembly, typeof(DesktopHost).Assembly);
+#endif
         host.Renderer.Fonts.AddTexts(ShownGlyphs.All);
         host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
         if (line.Showcase) ShowcaseScene.Build();
