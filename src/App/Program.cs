@@ -9,6 +9,7 @@ using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Resources.Sounds;
 using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.Resources.World;
 using RushCrossing.Game.Replay;
 
 namespace RushCrossing.App;
@@ -85,6 +86,10 @@ internal static class Program
         // The sounds are made on a worker thread while the scene is built and the bar fills;
         // not before the window is open, whose start keeps every core busy for a moment.
         if (!line.Showcase) GameSounds.StartMaking();
+        // So are the open ground's meshes, which the scene root's creation registers as templates.
+        if (!line.Showcase) _ = GroundPieces.StartMaking();
+        // And the basics of the UI atlas.
+        if (!line.Showcase) GameAtlas.BeginInBackground();
         // So is the copying of screens, segments and cars, compiled once per component class.
         if (!line.Showcase) CopyPlans.PrepareInBackground(typeof(GameRuntime).Assembly, typeof(StartupScene).Assembly);
 #if !PRECOMPILED
