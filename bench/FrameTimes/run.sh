@@ -38,13 +38,13 @@ launch() {
 summary() {
   echo "$1, $launches launches:"
   sed 's/^frame times: /  /' "$work/$1.txt"
-  for stretch in 'loading screen [0-9]' 'loading screen from' 'home screen' 'first run'; do
+  for stretch in 'loading screen [0-9]' 'loading screen from frame 2' 'home screen' 'first run'; do
     for what in 'worst' 'worst work'; do
       sed 's/; /\n/g' "$work/$1.txt" | grep "$stretch" | sed -n "s/.*, $what \([0-9.]*\) ms.*/\1/p" | sort -n \
         | awk -v s="$(echo "$stretch" | sed 's/ \[0-9\]//')" -v w="$what" '{ v[NR] = $1 } END {
-            if (NR == 0) { printf "  %-21s %-11s no figures\n", s, w; exit }
+            if (NR == 0) { printf "  %-27s %-11s no figures\n", s, w; exit }
             m = NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2
-            printf "  %-21s %-11s median %6.1f ms   max %6.1f ms\n", s, w, m, v[NR] }'
+            printf "  %-27s %-11s median %6.1f ms   max %6.1f ms\n", s, w, m, v[NR] }'
     done
   done
 }
