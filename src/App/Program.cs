@@ -88,8 +88,8 @@ internal static class Program
         if (!line.Showcase) GameSounds.StartMaking();
         // So are the open ground's meshes, which the scene root's creation registers as templates.
         if (!line.Showcase) _ = GroundPieces.StartMaking();
-        // And the UI atlas, which the loading frames painted a piece at a time.
-        if (!line.Showcase) _ = GameAtlas.PaintInBackground();
+        // And the basics of the UI atlas.
+        if (!line.Showcase) GameAtlas.BeginInBackground();
         // So is the copying of screens, segments and cars, compiled once per component class.
         if (!line.Showcase) CopyPlans.PrepareInBackground(typeof(GameRuntime).Assembly, typeof(StartupScene).Assembly);
 #if !PRECOMPILED

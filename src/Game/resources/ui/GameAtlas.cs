@@ -33,7 +33,6 @@ public static class GameAtlas
     {
         get
         {
-            if (Volatile.Read(ref atlas) is { } painted) return painted;
             lock (Gate)
             {
                 if (atlas != null) return atlas;
@@ -53,10 +52,6 @@ public static class GameAtlas
     /// rest a piece per frame while the bar fills.</summary>
     public static UIAtlas Begin()
     {
-        // Begun already (by the worker, say): its atlas is there to point at, painted or not,
-        // without waiting for the piece under way.
-        var begun = Volatile.Read(ref atlas) ?? Volatile.Read(ref painting)?.Result;
-        if (begun != null) return begun;
         lock (Gate)
         {
             if (atlas != null) return atlas;
@@ -65,34 +60,11 @@ public static class GameAtlas
         }
     }
 
-    /// <summary>Paints the atlas on a worker thread, piece by piece in the same order: the basics
-    /// while the window shows its first frame (the scene's floating-message layer asks for the
-    /// atlas in the loading screen's first frame), the rest while the bar fills, so that no loading
-    /// frame paints. Nothing draws from the atlas before the home screen; should anything ask for
-    /// the whole of it sooner, it paints what is left itself. The work, done when the atlas is.</summary>
-    public static Task PaintInBackground()
-    {
-        paintingBehind = true;
-        return Task.Factory.StartNew(() =>
-        {
-            Begin();
-            while (true)
-            {
-                lock (Gate)
-                {
-                    if (painting == null) return;
-                    if (painting.Step())
-                    {
-                        atlas = painting.Result;
-                        painting = null;
-                        return;
-                    }
-                }
-            }
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-    }
-
-    private static volatile bool paintingBehind;
+    /// <summary>Begins the atlas on a worker thread: its basics are painted there while the window
+    /// shows its first frame, instead of in the loading screen's first frame, where the scene's
+    /// floating-message layer asks for the atlas. The rest is painted a piece a loading frame as before.</summary>
+    public static void BeginInBackground() =>
+        Task.Factory.StartNew(() => Begin(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Time a loading frame gives the atlas: pieces are painted until it is spent (at least one).</summary>
     public const double PaintMillisecondsPerFrame = 4;
@@ -103,8 +75,6 @@ public static class GameAtlas
     /// done, never what it holds: the pieces go in their fixed order.</summary>
     public static bool PaintNext()
     {
-        // Painted by a worker: a frame only looks, without waiting for the piece under way.
-        if (paintingBehind) return Volatile.Read(ref atlas) == null;
         lock (Gate)
         {
             if (painting == null) return false;
