@@ -77,6 +77,11 @@ internal sealed class CommandLine
             l.Replay = v;
             return null;
         }),
+        new("--frame-times", null, "log at the end the worst frames of the loading screen, the home screen and the first run's first 600", (l, _) =>
+        {
+            l.FrameTimes = true;
+            return null;
+        }),
         new("--version", null, "print the game's version", (l, _) =>
         {
             l.Version = true;
@@ -102,6 +107,9 @@ internal sealed class CommandLine
     public bool ToggleBrake { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Times the frames shown and logs the worst ones when the game ends (window only).</summary>
+    public bool FrameTimes { get; private set; }
 
     /// <summary>The recording to play back, or none.</summary>
     public string? Replay { get; private set; }

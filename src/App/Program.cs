@@ -1,12 +1,15 @@
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Raylib;
+using RushCrossing.Engine.Scene;
 using RushCrossing.Showcase;
 using RushCrossing.Game.Autoplay;
 using RushCrossing.Game.Config;
+using RushCrossing.Game.Flow;
 using RushCrossing.Game.Resources.Scene;
 using RushCrossing.Game.Resources.Sounds;
 using RushCrossing.Game.Resources.UI;
+using RushCrossing.Game.Resources.World;
 using RushCrossing.Game.Replay;
 
 namespace RushCrossing.App;
@@ -74,6 +77,18 @@ internal static class Program
             // The sounds are made on a worker thread while the scene is built and the bar fills;
             // even starting that is left to another thread, as this one has the scene to build.
             Task.Run(GameSounds.StartMaking);
+            // So are the open ground's meshes, which the scene root's creation registers as templates.
+            _ = GroundPieces.StartMaking();
+            // And the basics of the UI atlas.
+            GameAtlas.BeginInBackground();
+            // So is the copying of screens, segments and cars, compiled once per component class.
+            CopyPlans.PrepareInBackground(typeof(GameRuntime).Assembly, typeof(StartupScene).Assembly);
+#if !PRECOMPILED
+            // A jitted build readies the game's code on workers while the bar fills, so that the first
+            // use of each screen, segment and car compiles nothing in its frame. The shipped build's
+            // code is compiled ahead: there the workers would only contend with the loading frames.
+            CodeWarmup.Start(3, typeof(StartupScene).Assembly, typeof(GameRuntime).Assembly, typeof(DesktopHost).Assembly);
+#endif
             Prepare(built);
             StartupScene.Build(built.Runtime);
         });
@@ -81,6 +96,12 @@ internal static class Program
         {
             Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");
             return 1;
+        }
+        FrameTimeReport? frameTimes = null;
+        if (line.FrameTimes)
+        {
+            var report = frameTimes = new FrameTimeReport();
+            host.FrameTimed = (ms, workMs) => report.Frame(ms, workMs, GameManager.Instance.CurState);
         }
         if (line.Showcase)
         {
@@ -95,6 +116,7 @@ internal static class Program
             RunReplay.PlayWhenReady(line.Replay, host.RequestStop);
         }
         host.Run();
+        if (frameTimes != null) Log.Info(frameTimes.Line());
         if (line.Host.ScreenshotPath != null && !host.ScreenshotSaved)
         {
             Console.Error.WriteLine($"The screenshot {line.Host.ScreenshotPath} was not saved (see the line above).");

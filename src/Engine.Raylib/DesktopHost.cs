@@ -66,6 +66,9 @@ public sealed class DesktopHost : GameHost
         pendingIcon = null;
         UpdateScreenSize();
         Runtime.EarlyPresenter = PresentEarly;
+        // Frames shown in real time do not wait on the disk: saves are written behind them, in
+        // order, and all of them before the host closes.
+        PreferenceStore.Current.WriteBehind = true;
     }
 
     private (byte[] rgba, int width, int height)? pendingIcon;
@@ -96,6 +99,7 @@ public sealed class DesktopHost : GameHost
         Window.EndFrame(null);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
+        FrameTimed?.Invoke(Window.LastFrameSeconds * 1000.0, Window.LastWorkSeconds * 1000.0);
     }
 
     private RenderFrame? composed;
@@ -113,6 +117,11 @@ public sealed class DesktopHost : GameHost
         composedHeight = Runtime.ScreenHeight;
         return frame;
     }
+
+    /// <summary>Heard after each frame shown, the early one included, with the frame's time (from
+    /// the frame shown before it, as the player feels it) and its work part (the same, less the wait
+    /// for the frame period), in milliseconds. None by default: a frame then times nothing more.</summary>
+    public Action<double, double>? FrameTimed { get; set; }
 
     /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.
     /// With <paramref name="clock"/> the game's time moves by hand, one frame period of the game's
@@ -313,6 +322,7 @@ public sealed class DesktopHost : GameHost
         if (last) NoteScreenshot(shown);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
+        FrameTimed?.Invoke(Window.LastFrameSeconds * 1000.0, Window.LastWorkSeconds * 1000.0);
         bool nowFocused = Window.Focused;
         if (nowFocused != focused)
         {

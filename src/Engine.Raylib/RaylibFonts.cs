@@ -136,6 +136,22 @@ public sealed unsafe partial class RaylibFonts : IUIFontService, IDisposable
         return atlas;
     }
 
+    /// <summary>Loads the atlas of <paramref name="pixelSize"/> pixels now, unless it stands loaded
+    /// with every codepoint wanted so far: a screen about to open then prints at once with its own.</summary>
+    public void Prepare(UIFont? font, float pixelSize)
+    {
+        var face = FaceOf(font);
+        if (face == null) return;
+        int px = PixelSize(pixelSize);
+        var atlas = face.Get(px);
+        if (atlas != null && atlas.Version == wantedVersion) return;
+        atlas?.Unload();
+        atlas = face.Load(px, wantedVersion, WantedArray());
+        if (atlas == null) return;
+        AtlasLoads++;
+        atlas.LastUsed = frame;
+    }
+
     /// <summary>Frames in a row a new size must be asked for before its own atlas loads.</summary>
     internal const int SettleFrames = 3;
 

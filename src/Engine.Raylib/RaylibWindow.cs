@@ -139,6 +139,10 @@ public sealed class RaylibWindow : IDisposable
     /// included (the library's own GetFrameTime is not kept up, see <see cref="EndFrame"/>).</summary>
     public float LastFrameSeconds { get; private set; }
 
+    /// <summary>The work part of the last frame: from the previous frame shown to this one's swap,
+    /// before the wait for the frame period (the cap hides it in <see cref="LastFrameSeconds"/>).</summary>
+    public float LastWorkSeconds { get; private set; }
+
     /// <summary>Tells whether a window can open here; without a display, why not. On Linux the
     /// native library speaks X11 only, and it crashes the process (not an error code) when the
     /// X server named by DISPLAY cannot be reached, so the server is asked first.</summary>
@@ -300,6 +304,7 @@ public sealed class RaylibWindow : IDisposable
         bool saved = screenshotPath == null || ScreenCapture.SavePng(screenshotPath);
         RaylibApi.SwapScreenBuffer();
         double now = RaylibApi.GetTime();
+        LastWorkSeconds = (float)(now - frameStart);
         if (targetPeriod > 0)
         {
             double left = targetPeriod - (now - frameStart);

@@ -62,6 +62,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         PreferenceStore.Current.Flush();
+        PreferenceStore.Current.WaitForWrites();
         // What the game kept of this runtime (a static holder, an open screen) now reports dead.
         Runtime.Dispose();
         if (GameRuntime.Current == Runtime) GameRuntime.Current = null;

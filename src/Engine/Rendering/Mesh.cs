@@ -63,7 +63,8 @@ public sealed class Mesh : Asset
     public void RecalculateBounds()
     {
         bounds = Bounds.Around(vertices);
-        ContentEpoch++;
+        // Meshes may be made on worker threads (the start-up makes some ahead).
+        Interlocked.Increment(ref ContentEpoch);
     }
 
     /// <summary>Bumped whenever any mesh's bounds are worked out again, so that the cameras' kept

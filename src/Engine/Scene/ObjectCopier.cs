@@ -25,6 +25,10 @@ internal static class ObjectCopier
     // makes its own.
     [ThreadStatic] private static CopyState? spare;
 
+    /// <summary>Builds the copy plan of <paramref name="type"/> now, if it has none yet. Safe on any
+    /// thread: a plan holds no scene state.</summary>
+    public static void Prepare(Type type) => Plans.GetOrAdd(type, BuildPlanFunc);
+
     public static GameObject Copy(GameObject source, SceneGraph? graph)
     {
         var state = spare ?? new CopyState();

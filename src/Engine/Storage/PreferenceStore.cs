@@ -50,7 +50,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Complete saves written to disk since the store opened.</summary>
-    public int SavesWritten { get; private set; }
+    public int SavesWritten => Volatile.Read(ref savesWritten);
 
     /// <summary>Why changes live only until the game ends, or null when they are saved to disk.</summary>
     public string? SessionOnlyReason { get; private set; }
@@ -88,15 +88,62 @@ public sealed class PreferenceStore
         Flush();
     }
 
-    /// <summary>Writes the store to disk. A failure is logged and leaves the previous file in place.</summary>
+    /// <summary>When set, <see cref="Flush"/> takes the save as it stands and leaves the writing to
+    /// a worker, so a frame that saves does not wait on the disk. Saves are written one at a time, in
+    /// the order they were made, each whole in the same one-write style: a kill leaves the last
+    /// save written complete. <see cref="WaitForWrites"/> waits for those still on their way.</summary>
+    public bool WriteBehind { get; set; }
+
+    private readonly object writeGate = new();
+    private Task lastWrite = Task.CompletedTask;
+    private volatile bool writeFailed;
+    private int savesWritten;
+
+    /// <summary>Writes the store to disk (or, with <see cref="WriteBehind"/>, hands it to the
+    /// writer). A failure is logged and leaves the previous file in place; the next flush tries again.</summary>
     public void Flush()
     {
+        if (writeFailed)
+        {
+            writeFailed = false;
+            dirty = true;
+        }
         if (FilePath == null || !dirty || SessionOnlyReason != null) return;
         string path = Path.GetFullPath(FilePath);
+        dirty = false;
+        if (!WriteBehind)
+        {
+            WaitForWrites();
+            Write(path, Serialize(ints, strings));
+            return;
+        }
+        // The values as they stand now; the worker turns them into the file's text.
+        var intsNow = new Dictionary<string, int>(ints, StringComparer.Ordinal);
+        var stringsNow = new Dictionary<string, string>(strings, StringComparer.Ordinal);
+        lock (writeGate)
+            lastWrite = lastWrite.ContinueWith(_ => Write(path, Serialize(intsNow, stringsNow)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Returns once every save handed to the writer is on disk (or has failed, logged).</summary>
+    public void WaitForWrites()
+    {
+        Task pending;
+        lock (writeGate) pending = lastWrite;
+        try
+        {
+            pending.Wait();
+        }
+        catch (AggregateException e)
+        {
+            Log.Error($"a save to {FilePath} failed: {e.InnerException?.Message}");
+        }
+    }
+
+    private void Write(string path, byte[] bytes)
+    {
         string temp = path + ".tmp";
         try
         {
-            byte[] bytes = Serialize();
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -105,16 +152,16 @@ public sealed class PreferenceStore
             File.Move(temp, path, overwrite: true);
             // The rename lives in the folder: without this a power loss can bring the old file back.
             FolderSync.Sync(Path.GetDirectoryName(path)!);
-            dirty = false;
-            SavesWritten++;
+            Interlocked.Increment(ref savesWritten);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            writeFailed = true;
             Log.Error($"cannot save preferences to {path}: {e.Message}");
         }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

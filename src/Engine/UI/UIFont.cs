@@ -31,6 +31,13 @@ public interface IUIFontService
     float GetAdvance(UIFont? font, float size, int codepoint);
 
     float GetLineHeight(UIFont? font, float size);
+
+    /// <summary>Readies <paramref name="font"/>'s glyphs at <paramref name="pixelSize"/> window pixels
+    /// before any text of that size is printed, so the first frame that prints it makes nothing. A
+    /// service that prints nothing has nothing to ready.</summary>
+    void Prepare(UIFont? font, float pixelSize)
+    {
+    }
 }
 
 /// <summary>Fixed metrics for hosts that print nothing: half the size per character, the whole size

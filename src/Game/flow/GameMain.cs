@@ -1,3 +1,4 @@
+using System.Collections;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
@@ -80,21 +81,29 @@ public class GameMain : Component
         loader.Load(url, ConfigLoadComplete);
     }
 
-    private void ConfigLoadComplete(FetchRequest value)
+    /// <summary>The fetch's callback, called as soon as the file has arrived. Its three steps run
+    /// in their order, each in a frame of its own while the loading bar fills: the decode and check,
+    /// <see cref="DataServer.Init"/>, then <see cref="GameManager.Init"/>. Nothing asks for the game
+    /// before the state machine is made, so no frame sees one step without the steps before it.</summary>
+    private void ConfigLoadComplete(FetchRequest value) => StartCoroutine(Configure(value.bytes));
+
+    private IEnumerator Configure(byte[]? bytes)
     {
-        var list = ConfigDecoder.Decode(value.bytes, out string? error);
+        var list = ConfigDecoder.Decode(bytes, out string? error);
         if (list == null)
         {
             StopStartup(error ?? ConfigDecoder.FileName + " cannot be decoded");
-            return;
+            yield break;
         }
         string? problem = ConfigCheck.Validate(list);
         if (problem != null)
         {
             StopStartup(problem);
-            return;
+            yield break;
         }
+        yield return null;
         DataServer.Init(list);
+        yield return null;
         GameManager.Instance.Init(this);
         IsReady = true;
     }

@@ -39,6 +39,26 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
+    public async Task Copy_plans_prepared_on_a_worker_serve_every_component_class_and_copy_as_usual()
+    {
+        using var capture = RushCrossing.Engine.Core.Log.Capture();
+        await CopyPlans.PrepareInBackground(typeof(GameRuntime).Assembly, typeof(CopyTests).Assembly).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Empty(capture.Lines);
+
+        var template = GameObject.NewTemplate("car");
+        var holder = template.AddComponent<Holder>();
+        var child = template.AddChild("wheel");
+        holder.number = 7;
+        holder.text = "seven";
+        holder.inside = child;
+        holder.list.Add(holder);
+        var copy = GameObject.Instantiate(template).GetComponent<Holder>()!;
+        Assert.Equal((7, "seven"), (copy.number, copy.text));
+        Assert.Same(copy.Transform.Find("wheel")!.GameObject, copy.inside);
+        Assert.Same(copy, Assert.Single(copy.list));
+    }
+
+    [Fact]
     public void Callbacks_of_the_copied_tree_are_rebound_to_the_copy()
     {
         var outside = new GameObject("outside").AddComponent<Holder>();

@@ -22,6 +22,43 @@ public sealed class PreferenceStoreTests : IDisposable
     private string[] KeptAside() => Directory.GetFiles(dir, "preferences.json.*.bad").Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
+    public void Saves_written_behind_reach_the_file_one_by_one_in_the_order_they_were_made()
+    {
+        var store = new PreferenceStore(FilePath) { WriteBehind = true };
+        for (int i = 1; i <= 40; i++)
+        {
+            store.SetInt("Car_Money", i);
+            store.SetString("BugCarIds", i + ",");
+            store.Flush();
+        }
+        store.WaitForWrites();
+
+        Assert.Equal(40, store.SavesWritten);
+        var again = new PreferenceStore(FilePath);
+        Assert.Equal(40, again.GetInt("Car_Money"));
+        Assert.Equal("40,", again.GetString("BugCarIds"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_save_written_behind_that_fails_is_logged_and_the_next_flush_writes_it()
+    {
+        var store = new PreferenceStore(FilePath) { WriteBehind = true };
+        Directory.CreateDirectory(FilePath + ".tmp");   // the temporary file cannot be made
+        using var capture = Log.Capture();
+        store.SetInt("Car_Money", 7);
+        store.Flush();
+        store.WaitForWrites();
+        Assert.Contains(capture.Errors, e => e.Contains("cannot save preferences", StringComparison.Ordinal));
+        Assert.Equal(0, store.SavesWritten);
+
+        Directory.Delete(FilePath + ".tmp");
+        store.Flush();   // nothing changed since, yet the failed save is still owed
+        store.WaitForWrites();
+        Assert.Equal(7, new PreferenceStore(FilePath).GetInt("Car_Money"));
+    }
+
+    [Fact]
     public void Values_survive_a_flush_and_a_reopen()
     {
         var store = new PreferenceStore(FilePath);

@@ -38,7 +38,15 @@ public sealed class BootTests : IDisposable
         };
         game = GameBoot.Start();
         Assert.Equal(41, templatesAtFetch);
-        Assert.True(game.Main.IsReady); // no frame has run
+        // The file is decoded at once; the player data and the state machine follow in the next
+        // two frames, one each, in that order.
+        Assert.Empty(DataServer.configData.CarDataList);
+        Assert.False(game.Main.IsReady);
+        game.Frames(1);
+        Assert.NotEmpty(DataServer.configData.CarDataList);
+        Assert.Null(game.Game.gameState);
+        game.Frames(1);
+        Assert.True(game.Main.IsReady);
         Assert.NotNull(game.Game.gameState);
         Assert.Equal(GameState.StateType.None, game.State);
         Assert.NotNull(game.Car);

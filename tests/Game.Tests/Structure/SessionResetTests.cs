@@ -26,7 +26,7 @@ public sealed class SessionResetTests
         ["ScreenTemplates.Texts"] = "table", ["ShownGlyphs.Fixed"] = "table",
         ["Shapes.Icosahedron.Faces"] = "table", ["Shapes.Icosahedron.Vertices"] = "table",
         ["Music.Major"] = "table", ["Music.Major7"] = "table", ["Music.Minor"] = "table", ["Music.Minor7"] = "table",
-        ["GameAtlas.ButtonColors"] = "table", ["GroundPieces.Sides"] = "table", ["GameIcons.All"] = "table", ["ReplayTemplate.Texts"] = "table",
+        ["GameAtlas.ButtonColors"] = "table", ["GroundPieces.Sides"] = "table", ["UI_Loading.ScreensAhead"] = "table", ["GameIcons.All"] = "table", ["ReplayTemplate.Texts"] = "table",
         ["ConfigSchema.CarData"] = "table", ["ConfigSchema.CarStore"] = "table", ["ConfigSchema.ConstData"] = "table",
         ["ConfigSchema.MapData"] = "table", ["ConfigSchema.Strengthen"] = "table", ["ConfigSchema.InRootOrder"] = "table",
         ["ResManager.Registrations"] = "the pool's templates, listed once from constants",
@@ -41,6 +41,8 @@ public sealed class SessionResetTests
         ["GameAtlas.atlas"] = "cache: the atlas art, painted once per process",
         ["GameAtlas.painting"] = "cache: the atlas art still being painted",
         ["GameSounds.prepared"] = "cache: sound data made ahead on a worker, taken once by the next runtime",
+        ["GroundPieces.Made"] = "cache: open ground meshes made ahead on workers, each taken once by the template it was made for",
+        ["GroundPieces.makingStarted"] = "cache: whether the open ground's meshes were begun ahead, once per process",
         // Hooks that whoever starts a runtime sets before the start-up runs the resets.
         ["LocalClock.Now"] = "hook: the clock a test fixes", ["ResLoad.StartFetch"] = "hook: the fetch a test replaces",
         ["AndroidSDKHelper.currentActivity"] = "hook: the platform's activity",

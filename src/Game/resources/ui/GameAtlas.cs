@@ -60,6 +60,12 @@ public static class GameAtlas
         }
     }
 
+    /// <summary>Begins the atlas on a worker thread: its basics are painted there while the window
+    /// shows its first frame, instead of in the loading screen's first frame, where the scene's
+    /// floating-message layer asks for the atlas. The rest is painted a piece a loading frame as before.</summary>
+    public static void BeginInBackground() =>
+        Task.Factory.StartNew(() => Begin(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>Time a loading frame gives the atlas: pieces are painted until it is spent (at least one).</summary>
     public const double PaintMillisecondsPerFrame = 4;
 

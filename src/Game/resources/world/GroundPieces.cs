@@ -23,9 +23,16 @@ public static class GroundPieces
     /// <summary>Layouts of each kind: rows of one kind one after another alternate between them.</summary>
     public const int Variants = 3;
 
-    public static GameObject Build(int kind)
+    public static GameObject Build(int kind) => BuildWith(kind, Furnishing(kind));
+
+    private static GameObject BuildWith(int kind, Action<RowBuilder> furnish)
     {
-        Action<RowBuilder> furnish = kind switch
+        string name = "kongdi_" + kind;
+        var variants = TakeMade(kind) ?? MakeVariants(kind, furnish);
+        return RowBuilder.ToTemplate(name, variants);
+    }
+
+    private static Action<RowBuilder> Furnishing(int kind) => kind switch
         {
             1 => Meadow,
             2 => FlowerField,
@@ -52,17 +59,64 @@ public static class GroundPieces
             23 => WindFarm,
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "open ground kinds are numbered 1 to 23"),
         };
+
+    /// <summary>The meshes of a kind's variants: pure work on the kind's own seeded scatter, the
+    /// same on any thread.</summary>
+    private static (Mesh, Mesh?, Mesh?)[] MakeVariants(int kind, Action<RowBuilder> furnish)
+    {
         string name = "kongdi_" + kind;
-        var variants = new List<(Mesh, Mesh?, Mesh?)>();
+        var variants = new (Mesh, Mesh?, Mesh?)[Variants];
         for (int v = 0; v < Variants; v++)
         {
             // The first has the street lamps, the second is the mirror image, the third scatters anew.
             var r = new RowBuilder(kind * 7919 + v * 104729) { Lamps = v == 0, Mirror = v == 1 };
             furnish(r);
-            variants.Add(r.ToMeshes(name + " " + (char)('a' + v)));
+            variants[v] = r.ToMeshes(name + " " + (char)('a' + v));
         }
-        return RowBuilder.ToTemplate(name, variants);
+        return variants;
     }
+
+    // Meshes made ahead by StartMaking, by kind; each is taken once, by the template it was made for.
+    private static readonly TaskCompletionSource<(Mesh, Mesh?, Mesh?)[]>?[] Made = new TaskCompletionSource<(Mesh, Mesh?, Mesh?)[]>?[Count + 1];
+    private static int makingStarted;
+
+    /// <summary>Starts making every kind's meshes on worker threads, in the order the start-up
+    /// registers the templates: the scene root's creation then finds them made, or waits for the
+    /// kind under way, instead of making them all itself one after another. Once per process: the
+    /// work, done when every kind is made.</summary>
+    public static Task StartMaking(int workers = 4)
+    {
+        if (Interlocked.Exchange(ref makingStarted, 1) != 0) return Task.CompletedTask;
+        var making = new TaskCompletionSource<(Mesh, Mesh?, Mesh?)[]>[Count + 1];
+        for (int kind = 1; kind <= Count; kind++) Made[kind] = making[kind] = new TaskCompletionSource<(Mesh, Mesh?, Mesh?)[]>();
+        var all = new Task[workers];
+        for (int w = 0; w < workers; w++)
+        {
+            int first = w + 1;
+            all[w] = Task.Factory.StartNew(() =>
+            {
+                for (int kind = first; kind <= Count; kind += workers)
+                {
+                    // Its own list: a kind taken from Made while under way is still finished here.
+                    var made = making[kind];
+                    try
+                    {
+                        made.TrySetResult(MakeVariants(kind, Furnishing(kind)));
+                    }
+                    catch (Exception e)
+                    {
+                        made.TrySetException(e);
+                    }
+                }
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        return Task.WhenAll(all);
+    }
+
+    /// <summary>The kind's meshes made ahead, waiting for them if a worker is on them; none when
+    /// nothing was started for it or they were taken already.</summary>
+    private static (Mesh, Mesh?, Mesh?)[]? TakeMade(int kind) =>
+        Interlocked.Exchange(ref Made[kind], null)?.Task.GetAwaiter().GetResult();
 
     /// <summary>Both sides: -1 for the left of the track, +1 for the right.</summary>
     private static readonly float[] Sides = { -1f, 1f };

@@ -2,6 +2,7 @@ using System.Globalization;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
+using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
@@ -109,11 +110,51 @@ public class UI_Loading : UI_Base
             if (GameAtlas.Atlas.texture is { } texture) graphics.PrepareUpload(texture);
         }
         else if (coveredCamera != null) graphics.PrepareUploads(UploadsPerFrame);
+        if (atlasSent) PrepareNextFontSize();
         if (pv >= 100) TryLogin();
     }
 
     private int updates;
     private bool atlasSent;
+
+    /// <summary>The screens the bar leads to: the home screen, the revive-card notice that follows
+    /// it after a daily grant, and the HUD of the first run.</summary>
+    private static readonly string[] ScreensAhead = { UIPaths.LoginUI, UIPaths.ReviveItem, UIPaths.MainUI };
+
+    private List<(UIFont? Font, float PixelSize)>? fontSizes;
+    private int fontSizesReadied;
+
+    /// <summary>Readies one font size of the screens ahead a frame, in window pixels as their labels
+    /// will print: their first frames then load no glyph atlas.</summary>
+    private void PrepareNextFontSize()
+    {
+        fontSizes ??= FontSizesAhead();
+        if (fontSizesReadied >= fontSizes.Count) return;
+        var (font, size) = fontSizes[fontSizesReadied++];
+        UIFonts.Service.Prepare(font, size);
+    }
+
+    private List<(UIFont?, float)> FontSizesAhead()
+    {
+        var sizes = new List<(UIFont?, float)>();
+        float pixelsPerUnit = Transform.Root.GameObject.GetComponent<UIRoot>()?.pixelsPerUnit ?? 1f;
+        var labels = new List<UILabel>();
+        foreach (string path in ScreensAhead)
+        {
+            if (GameResources.Load(path) is not GameObject template) continue;
+            labels.Clear();
+            template.GetComponentsInChildren(true, labels);
+            foreach (var label in labels)
+            {
+                // The label's size on the window: its font size through the scales above it.
+                float scale = 1f;
+                for (var t = label.Transform; t != null; t = t.Parent) scale *= t.LocalScale.Y;
+                var entry = (label.font, MathF.Round(label.fontSize * scale * pixelsPerUnit));
+                if (!sizes.Contains(entry)) sizes.Add(entry);
+            }
+        }
+        return sizes;
+    }
 
     private void TryLogin()
     {

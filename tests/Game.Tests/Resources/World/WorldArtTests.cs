@@ -35,6 +35,21 @@ public sealed class WorldArtTests : IDisposable
         return data;
     }
 
+    [Fact]
+    public async Task Open_ground_made_ahead_on_workers_is_the_open_ground_made_at_once()
+    {
+        var atOnce = Enumerable.Range(1, GroundPieces.Count).Select(k => Meshes(GroundPieces.Build(k))).ToArray();
+        await GroundPieces.StartMaking().WaitAsync(TimeSpan.FromSeconds(120));
+        for (int k = 1; k <= GroundPieces.Count; k++) Assert.Equal(atOnce[k - 1], Meshes(GroundPieces.Build(k)));
+    }
+
+    private static string Meshes(GameObject template)
+    {
+        var v = template.GetComponent<RowVariety>()!;
+        return string.Join(" | ", v.solids.Concat(v.windowMeshes).Concat(v.poolMeshes).Select(m => m == null ? "none"
+            : string.Join(",", m.vertices) + ";" + string.Join(",", m.colors) + ";" + string.Join(",", m.triangles)));
+    }
+
     [Theory]
     [MemberData(nameof(AllPaths))]
     public void Every_path_the_game_loads_builds_a_template_that_shows_something(string path)
