@@ -4,8 +4,8 @@ using RushCrossing.Game.Flow;
 namespace RushCrossing.App;
 
 /// <summary>The worst frames of a session as the player feels them (--frame-times): of the loading
-/// screen (and of it without its frame 1, which follows the first frame shown while the rest of
-/// the start-up scene is built), of the home screen before the first run, and of the first run's
+/// screen (and of it without its frame 1, the first after the one shown as the window opens,
+/// which starts the fetch and the scene's first updates), of the home screen before the first run, and of the first run's
 /// first <see cref="RunFrames"/> frames. The first frame shown is not counted: it ends the
 /// start-up, not a frame of play. Each frame keeps only a few numbers, so the game runs as it does without it.</summary>
 internal sealed class FrameTimeReport
@@ -46,6 +46,10 @@ internal sealed class FrameTimeReport
     private int shown;
     private bool runStarted;
     private int homeFirstFrame;
+
+    /// <param name="framesShownAlready">Frames the window showed before the report was attached
+    /// (the loading screen's first, shown as the window opens).</param>
+    public FrameTimeReport(int framesShownAlready = 0) => shown = framesShownAlready;
 
     /// <summary>Counts a frame shown, <paramref name="state"/> being the game's state once it ran.</summary>
     public void Frame(double ms, double workMs, GameState.StateType state)

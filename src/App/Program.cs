@@ -100,7 +100,7 @@ internal static class Program
         FrameTimeReport? frameTimes = null;
         if (line.FrameTimes)
         {
-            var report = frameTimes = new FrameTimeReport();
+            var report = frameTimes = new FrameTimeReport(host.FramesShown);
             host.FrameTimed = (ms, workMs) => report.Frame(ms, workMs, GameManager.Instance.CurState);
         }
         if (line.Showcase)

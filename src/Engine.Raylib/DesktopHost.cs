@@ -99,6 +99,7 @@ public sealed class DesktopHost : GameHost
         Window.EndFrame(null);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
+        FramesShown++;
         FrameTimed?.Invoke(Window.LastFrameSeconds * 1000.0, Window.LastWorkSeconds * 1000.0);
     }
 
@@ -122,6 +123,9 @@ public sealed class DesktopHost : GameHost
     /// the frame shown before it, as the player feels it) and its work part (the same, less the wait
     /// for the frame period), in milliseconds. None by default: a frame then times nothing more.</summary>
     public Action<double, double>? FrameTimed { get; set; }
+
+    /// <summary>Frames shown so far, the one shown while opening included.</summary>
+    public int FramesShown { get; private set; }
 
     /// <summary>Opens the window and the host, or logs why the window cannot open and returns null.
     /// With <paramref name="clock"/> the game's time moves by hand, one frame period of the game's
@@ -322,6 +326,7 @@ public sealed class DesktopHost : GameHost
         if (last) NoteScreenshot(shown);
         Renderer.FrameShown();
         StartupMoments.FrameShown();
+        FramesShown++;
         FrameTimed?.Invoke(Window.LastFrameSeconds * 1000.0, Window.LastWorkSeconds * 1000.0);
         bool nowFocused = Window.Focused;
         if (nowFocused != focused)
