@@ -34,6 +34,7 @@ public class UI_Loading : UI_Base
     public int maxW;
 
     private bool loginRequested;
+    private bool memoryReturned;
 
     /// <summary>Why the start-up stopped, kept until the screen has bound its widgets: the verdict
     /// can come before the first frame (a local file fails at the fetch's first check, inside the
@@ -161,9 +162,15 @@ public class UI_Loading : UI_Base
         // The state machine has its state holder once the configuration has arrived; a start-up
         // that stopped never gets one, so the screen stays with its message.
         if (loginRequested || GameManager.Instance.gameState == null) return;
+        if (!memoryReturned)
+        {
+            // Under the full bar, in a frame of its own (the home screen's first frame has its own
+            // work): what loading dropped goes back to the system.
+            memoryReturned = true;
+            GameResources.ReturnUnusedMemory();
+            return;
+        }
         loginRequested = true;
-        // Under the full bar, where a pause is not seen: what loading dropped goes back to the system.
-        GameResources.ReturnUnusedMemory();
         GameManager.Instance.ChangeGameState(GameState.StateType.Login);
         Close();
     }
