@@ -50,18 +50,9 @@ public static class CodeWarmup
 
     private static void Collect(Assembly assembly, List<MethodBase> into)
     {
-        Type?[] types;
-        try
+        foreach (var type in LoadableTypes.Of(assembly))
         {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-        foreach (var type in types)
-        {
-            if (type == null || type.ContainsGenericParameters || type.IsInterface) continue;
+            if (type.ContainsGenericParameters || type.IsInterface) continue;
             foreach (var m in type.GetMethods(Declared))
                 if (!m.IsAbstract && !m.ContainsGenericParameters) into.Add(m);
             foreach (var c in type.GetConstructors(Declared))

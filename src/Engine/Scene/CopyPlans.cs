@@ -33,19 +33,7 @@ public static class CopyPlans
             }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    private static IEnumerable<Type> ComponentTypes(Assembly assembly)
-    {
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-        foreach (var t in types)
-            if (t != null && !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t) && t != typeof(Transform))
-                yield return t;
-    }
+    private static IEnumerable<Type> ComponentTypes(Assembly assembly) =>
+        LoadableTypes.Of(assembly).Where(t => !t.IsAbstract && !t.ContainsGenericParameters
+            && typeof(Component).IsAssignableFrom(t) && t != typeof(Transform));
 }
