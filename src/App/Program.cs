@@ -79,8 +79,8 @@ internal static class Program
             Task.Run(GameSounds.StartMaking);
             // So are the open ground's meshes, which the scene root's creation registers as templates.
             _ = GroundPieces.StartMaking();
-            // And the basics of the UI atlas.
-            GameAtlas.BeginInBackground();
+            // And the UI atlas, which the loading screen waits for before the home screen.
+            GameAtlas.PaintInBackground();
             // So is the copying of screens, segments and cars, compiled once per component class.
             CopyPlans.PrepareInBackground(typeof(GameRuntime).Assembly, typeof(StartupScene).Assembly);
 #if !PRECOMPILED

@@ -173,6 +173,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Fonts.BeginFrame();
         ui.NoteTexts(frame);
         world.SetLights(frame);
+        if (frame.rehearsal is { } rehearsal) world.Rehearse(rehearsal);
         uint white = world.WhiteTexture;
         for (int k = 0; k < views.Length; k++)
         {

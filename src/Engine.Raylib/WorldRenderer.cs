@@ -103,6 +103,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Clears depth only: a clear with colour writes masked leaves the picture.</summary>
+    /// <summary>Draws <paramref name="view"/> into the surface's corner pixel, then clears the depth:
+    /// the driver readies its shaders and states for what the view holds (a software renderer
+    /// compiles them at their first draw, 10 ms and more), and what the frame draws next covers the
+    /// pixel. The view's meshes and textures go to the GPU on the way.</summary>
+    public void Rehearse(CameraView view)
+    {
+        if (view.Items.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, 1, 1);
+        DrawItems(view, view.Items);
+        Rlgl.Viewport(0, 0, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+        ClearDepth();
+    }
+
     public static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();

@@ -108,6 +108,11 @@ public sealed class RenderFrame
     /// <summary>One view per enabled camera on an active object, lowest depth first: draw them in this order.</summary>
     public ReadOnlySpan<CameraView> Views => viewArray.AsSpan(0, viewCount);
 
+    /// <summary>A view to rehearse before <see cref="Views"/>, or none: the backend draws it where
+    /// nothing shows (a single pixel that the frame then draws over), so that the shaders and states
+    /// its first real drawing needs are ready before that frame. See <see cref="RenderWorld.Rehearse"/>.</summary>
+    public CameraView? rehearsal;
+
     /// <summary>The enabled directional lights on active objects.</summary>
     public ReadOnlySpan<LightInfo> DirectionalLights => lightArray.AsSpan(0, directionalCount);
 

@@ -99,6 +99,15 @@ public sealed class RenderWorld : IFrameStage
             f.viewArray[j + 1] = v;
         }
         for (int i = 0; i < f.viewCount; i++) FillView(f.viewArray[i]);
+        f.rehearsal = null;
+        if (rehearsed is { IsAlive: true } camera)
+        {
+            rehearsalView ??= new CameraView();
+            rehearsalView.camera = camera;
+            FillView(rehearsalView);
+            f.rehearsal = rehearsalView;
+        }
+        rehearsed = null;
         return f;
     }
 
@@ -231,6 +240,15 @@ public sealed class RenderWorld : IFrameStage
         }
         return made;
     }
+
+    private Camera? rehearsed;
+    private CameraView? rehearsalView;
+
+    /// <summary>Has the next frame rehearse what <paramref name="camera"/> sees, enabled or not,
+    /// where it does not show (see <see cref="RenderFrame.rehearsal"/>): a screen that covers the
+    /// world has the backend ready its shaders and states once, in a frame of its own, instead of in
+    /// the world's first frame. For one frame; the camera draws nothing more than that.</summary>
+    public void Rehearse(Camera camera) => rehearsed = camera;
 
     /// <summary>Hands the backend a texture ahead of its first draw (a screen's atlas, while the
     /// screen before it still shows); true when that took an upload.</summary>

@@ -12,8 +12,9 @@ namespace RushCrossing.Game.Resources.Sounds;
 /// loading bar is full, long after.</summary>
 public sealed class MusicBaker : Component
 {
-    /// <summary>The frame by which every clip is in (a third of the loading bar at 60 frames a second).</summary>
-    public const int LastFrame = 20;
+    /// <summary>The frame by which every clip is in: three quarters of the loading bar at 60 frames
+    /// a second, time enough for the workers of a jitted build, which would otherwise be waited for.</summary>
+    public const int LastFrame = 45;
 
     [NonSerialized] private List<AudioClip>? clips;
     [NonSerialized] private GameSounds.ClipMaking? maker;

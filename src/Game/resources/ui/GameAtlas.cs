@@ -33,6 +33,7 @@ public static class GameAtlas
     {
         get
         {
+            if (Volatile.Read(ref atlas) is { } painted) return painted;
             lock (Gate)
             {
                 if (atlas != null) return atlas;
@@ -40,7 +41,7 @@ public static class GameAtlas
                 while (!painting.Step())
                 {
                 }
-                atlas = painting.Result;
+                Volatile.Write(ref atlas, painting.Result);
                 painting = null;
                 return atlas;
             }
@@ -52,6 +53,10 @@ public static class GameAtlas
     /// rest a piece per frame while the bar fills.</summary>
     public static UIAtlas Begin()
     {
+        // Begun already (by the worker, say): its atlas is there to point at, painted or not,
+        // without waiting for the piece under way.
+        var begun = Volatile.Read(ref atlas) ?? Volatile.Read(ref painting)?.Result;
+        if (begun != null) return begun;
         lock (Gate)
         {
             if (atlas != null) return atlas;
@@ -60,11 +65,35 @@ public static class GameAtlas
         }
     }
 
-    /// <summary>Begins the atlas on a worker thread: its basics are painted there while the window
-    /// shows its first frame, instead of in the loading screen's first frame, where the scene's
-    /// floating-message layer asks for the atlas. The rest is painted a piece a loading frame as before.</summary>
-    public static void BeginInBackground() =>
-        Task.Factory.StartNew(() => Begin(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    /// <summary>Paints the atlas on a worker thread, piece by piece in the same order: the basics
+    /// while the window shows its first frame (the scene's floating-message layer asks for the
+    /// atlas in the loading screen's first frame), the rest while the bar fills, so that no loading
+    /// frame paints: a piece takes 10 to 45 ms, more than a frame has. Nothing draws from the atlas
+    /// before the home screen, and the loading screen waits for it (see <see cref="PaintingBehind"/>).</summary>
+    public static void PaintInBackground()
+    {
+        PaintingBehind = true;
+        Task.Factory.StartNew(() =>
+        {
+            Begin();
+            while (true)
+            {
+                lock (Gate)
+                {
+                    if (painting == null) return;
+                    if (!painting.Step()) continue;
+                    Volatile.Write(ref atlas, painting.Result);
+                    painting = null;
+                    return;
+                }
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>True once <see cref="PaintInBackground"/> was called: the atlas is then painted
+    /// behind the frames, and whatever needs all of it waits for <see cref="PaintNext"/> to say
+    /// it is done rather than asking for <see cref="Atlas"/>, which would paint the rest itself.</summary>
+    public static bool PaintingBehind { get; private set; }
 
     /// <summary>Time a loading frame gives the atlas: pieces are painted until it is spent (at least one).</summary>
     public const double PaintMillisecondsPerFrame = 4;
@@ -75,6 +104,8 @@ public static class GameAtlas
     /// done, never what it holds: the pieces go in their fixed order.</summary>
     public static bool PaintNext()
     {
+        // Painted by the worker: a frame only looks, without waiting for the piece under way.
+        if (PaintingBehind) return Volatile.Read(ref atlas) == null;
         lock (Gate)
         {
             if (painting == null) return false;
@@ -87,7 +118,7 @@ public static class GameAtlas
             while (!done && Stopwatch.GetElapsedTime(start).TotalMilliseconds < PaintMillisecondsPerFrame);
             if (done)
             {
-                atlas = painting.Result;
+                Volatile.Write(ref atlas, painting.Result);
                 painting = null;
             }
             return true;

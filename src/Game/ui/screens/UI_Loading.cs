@@ -12,8 +12,9 @@ using RushCrossing.Game.Session;
 namespace RushCrossing.Game.UI.Screens;
 
 /// <summary>The first screen: a bar that fills in one second, then the home screen. It is part of
-/// the start-up scene and starts itself. Should the configuration still be on its way when the bar
-/// is full, the screen waits for it; should it fail, the screen says so and stays.</summary>
+/// the start-up scene and starts itself. Should the configuration (or, in the window, the UI atlas)
+/// still be on its way when the bar is full, the screen waits for it; should the configuration
+/// fail, the screen says so and stays.</summary>
 public class UI_Loading : UI_Base
 {
     public const string StartupErrorText = "The game data could not be read: ";
@@ -100,21 +101,37 @@ public class UI_Loading : UI_Base
     public const int UploadsPerFrame = 6;
 
     // The bar may be full before the configuration has arrived: the request waits for the game.
-    // The UI atlas is painted a piece a frame while the bar fills, after the first frame is shown.
+    // While the bar fills, the world's meshes go to the GPU a few a frame and the UI atlas is
+    // painted (a piece a frame, or by a worker in the window); once it is whole it goes up, then the
+    // font sizes of the screens ahead are readied one a frame and the world is rehearsed once.
     protected override void Update()
     {
         var graphics = GameRuntime.Require().Graphics;
+        bool rehearsing = false;
         if (updates++ > 0 && !GameAtlas.PaintNext() && !atlasSent)
         {
             // Painted whole: the home screen's atlas goes up now, not in the home screen's first frame.
             atlasSent = true;
             if (GameAtlas.Atlas.texture is { } texture) graphics.PrepareUpload(texture);
         }
-        else if (coveredCamera != null) graphics.PrepareUploads(UploadsPerFrame);
-        if (atlasSent) PrepareNextFontSize();
+        else if (coveredCamera != null && graphics.PrepareUploads(UploadsPerFrame) == 0 && atlasSent
+            && !worldRehearsed && GameManager.Instance.gameState != null)
+        {
+            // The first map window is laid and on the GPU: drawn once where it does not show, in a
+            // frame of its own, the world's first frame under the home screen compiles no shader.
+            worldRehearsed = rehearsing = true;
+            graphics.Rehearse(coveredCamera);
+        }
+        if (atlasSent && !rehearsing) PrepareNextFontSize();
         if (pv >= 100) TryLogin();
     }
 
+    /// <summary>True once what the home screen's first frame needs is ready: the atlas up and the
+    /// world rehearsed. Only an atlas painted behind the frames is waited for; one painted a piece a
+    /// frame is finished by whoever asks for it first, as the headless host's frames take no time.</summary>
+    private bool AheadReady => !GameAtlas.PaintingBehind || (atlasSent && (worldRehearsed || coveredCamera == null));
+
+    private bool worldRehearsed;
     private int updates;
     private bool atlasSent;
 
@@ -161,7 +178,7 @@ public class UI_Loading : UI_Base
     {
         // The state machine has its state holder once the configuration has arrived; a start-up
         // that stopped never gets one, so the screen stays with its message.
-        if (loginRequested || GameManager.Instance.gameState == null) return;
+        if (loginRequested || GameManager.Instance.gameState == null || !AheadReady) return;
         if (!memoryReturned)
         {
             // Under the full bar, in a frame of its own (the home screen's first frame has its own
