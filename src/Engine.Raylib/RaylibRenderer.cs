@@ -158,6 +158,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         };
     }
 
+    /// <summary>Time a frame gives a rehearsal (see <see cref="RenderFrame.rehearsal"/>), one draw at least.</summary>
+    public const double RehearsalMilliseconds = 4;
+
     private void RenderViews(RenderFrame frame)
     {
         var views = frame.Views;
@@ -173,7 +176,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Fonts.BeginFrame();
         ui.NoteTexts(frame);
         world.SetLights(frame);
-        if (frame.rehearsal is { } rehearsal) world.Rehearse(rehearsal);
+        if (frame.rehearsal is { } rehearsal) frame.rehearsalLeft = world.Rehearse(rehearsal, RehearsalMilliseconds);
         uint white = world.WhiteTexture;
         for (int k = 0; k < views.Length; k++)
         {

@@ -103,18 +103,81 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Clears depth only: a clear with colour writes masked leaves the picture.</summary>
-    /// <summary>Draws <paramref name="view"/> into the surface's corner pixel, then clears the depth:
-    /// the driver readies its shaders and states for what the view holds (a software renderer
-    /// compiles them at their first draw, 10 ms and more), and what the frame draws next covers the
-    /// pixel. The view's meshes and textures go to the GPU on the way.</summary>
-    public void Rehearse(CameraView view)
+    /// <summary>Draws, into the surface's corner pixel, one item of each look <paramref name="view"/>
+    /// holds that no rehearsal drew yet, alone and (opaque) as copies, until
+    /// <paramref name="milliseconds"/> are spent (one at least), then clears the depth: the driver
+    /// readies its shaders and states for them (a software renderer compiles them at their first
+    /// draw, up to 10 ms each), and what the frame draws next covers the pixel. True while the view
+    /// holds looks not drawn yet.</summary>
+    public bool Rehearse(CameraView view, double milliseconds)
     {
-        if (view.Items.Length == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, 1, 1);
-        DrawItems(view, view.Items);
+        var items = view.Items;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool drew = false;
+        int i = 0;
+        for (; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.kind == RenderItemKind.Mesh && item.mesh == null) continue;
+            if (!rehearsedLooks.Add(new RehearsalLook(item))) continue;
+            if (!drew)
+            {
+                drew = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(0, 0, 1, 1);
+                var cam = view.camera;
+                WorldPass.Begin(view.view, Matrix4x4.Transpose(FlipZ * view.projection));
+                SetView(lit!, cam, cam.Transform.Position);
+                SetView(litInstanced!, cam, cam.Transform.Position);
+            }
+            RehearseOne(item, view.camera);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= milliseconds) break;
+        }
+        if (!drew) return false;
+        WorldPass.End();
         Rlgl.Viewport(0, 0, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
         ClearDepth();
+        for (i++; i < items.Length; i++)
+            if (!rehearsedLooks.Contains(new RehearsalLook(items[i]))) return true;
+        return false;
+    }
+
+    private void RehearseOne(in RenderItem item, Camera cam)
+    {
+        if (item.kind == RenderItemKind.Particles)
+        {
+            DrawParticles(new ReadOnlySpan<RenderItem>(in item), cam.Transform.Right, cam.Transform.Up);
+            return;
+        }
+        if (item.transparent)
+        {
+            Rlgl.DisableDepthMask();
+            DrawSingle(item);
+            Rlgl.EnableDepthMask();
+            return;
+        }
+        DrawSingle(item);
+        if (!Instancing) return;
+        for (int k = 0; k < MinInstances; k++)
+        {
+            scratch[k] = item;
+            meshKeys[k] = new MeshKey(item, k);
+        }
+        DrawInstanced(scratch.AsSpan(0, MinInstances), meshKeys.AsSpan(0, MinInstances));
+        Array.Clear(scratch, 0, MinInstances);
+    }
+
+    private readonly HashSet<RehearsalLook> rehearsedLooks = new();
+
+    /// <summary>What decides the shaders and states of a draw: its kind, blending, sides, lighting
+    /// and whether it samples a texture. Colours and meshes change none of them.</summary>
+    private readonly record struct RehearsalLook(RenderItemKind Kind, bool Transparent, bool DoubleSided, bool Unlit, bool Textured)
+    {
+        public RehearsalLook(in RenderItem item)
+            : this(item.kind, item.transparent, item.material?.doubleSided ?? false, item.material?.unlit ?? false,
+                item.material?.mainTexture != null)
+        {
+        }
     }
 
     public static void ClearDepth()

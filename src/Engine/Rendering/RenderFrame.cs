@@ -113,6 +113,10 @@ public sealed class RenderFrame
     /// its first real drawing needs are ready before that frame. See <see cref="RenderWorld.Rehearse"/>.</summary>
     public CameraView? rehearsal;
 
+    /// <summary>Set by the backend that drew <see cref="rehearsal"/> when the view holds more than it
+    /// rehearsed in this frame: it goes on in the next frames that rehearse the view.</summary>
+    public bool rehearsalLeft;
+
     /// <summary>The enabled directional lights on active objects.</summary>
     public ReadOnlySpan<LightInfo> DirectionalLights => lightArray.AsSpan(0, directionalCount);
 

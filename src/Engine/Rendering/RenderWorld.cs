@@ -100,6 +100,7 @@ public sealed class RenderWorld : IFrameStage
         }
         for (int i = 0; i < f.viewCount; i++) FillView(f.viewArray[i]);
         f.rehearsal = null;
+        f.rehearsalLeft = false;
         if (rehearsed is { IsAlive: true } camera)
         {
             rehearsalView ??= new CameraView();
@@ -246,9 +247,12 @@ public sealed class RenderWorld : IFrameStage
 
     /// <summary>Has the next frame rehearse what <paramref name="camera"/> sees, enabled or not,
     /// where it does not show (see <see cref="RenderFrame.rehearsal"/>): a screen that covers the
-    /// world has the backend ready its shaders and states once, in a frame of its own, instead of in
-    /// the world's first frame. For one frame; the camera draws nothing more than that.</summary>
+    /// world has the backend ready its shaders and states over its frames, a few a frame, instead of
+    /// all in the world's first frame. For one frame; call again while <see cref="RehearsalLeft"/>.</summary>
     public void Rehearse(Camera camera) => rehearsed = camera;
+
+    /// <summary>True when the last frame drawn rehearsed a view and left some of it for the next.</summary>
+    public bool RehearsalLeft => Frame.rehearsalLeft;
 
     /// <summary>Hands the backend a texture ahead of its first draw (a screen's atlas, while the
     /// screen before it still shows); true when that took an upload.</summary>

@@ -117,10 +117,15 @@ public class UI_Loading : UI_Base
         else if (coveredCamera != null && graphics.PrepareUploads(UploadsPerFrame) == 0 && atlasSent
             && !worldRehearsed && GameManager.Instance.gameState != null)
         {
-            // The first map window is laid and on the GPU: drawn once where it does not show, in a
-            // frame of its own, the world's first frame under the home screen compiles no shader.
-            worldRehearsed = rehearsing = true;
-            graphics.Rehearse(coveredCamera);
+            // The first map window is laid and on the GPU: rehearsed where it does not show, a few
+            // looks a frame in frames of their own, the world's first frame under the home screen
+            // compiles no shader.
+            if (rehearsals++ > 0 && !graphics.RehearsalLeft) worldRehearsed = true;
+            else
+            {
+                rehearsing = true;
+                graphics.Rehearse(coveredCamera);
+            }
         }
         if (atlasSent && !rehearsing) PrepareNextFontSize();
         if (pv >= 100) TryLogin();
@@ -132,6 +137,7 @@ public class UI_Loading : UI_Base
     private bool AheadReady => !GameAtlas.PaintingBehind || (atlasSent && (worldRehearsed || coveredCamera == null));
 
     private bool worldRehearsed;
+    private int rehearsals;
     private int updates;
     private bool atlasSent;
 
