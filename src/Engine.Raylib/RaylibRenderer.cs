@@ -161,6 +161,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Time a frame gives a rehearsal (see <see cref="RenderFrame.rehearsal"/>), one draw at least.</summary>
     public const double RehearsalMilliseconds = 4;
 
+    private int rehearsedFrame = -1;
+
     private void RenderViews(RenderFrame frame)
     {
         var views = frame.Views;
@@ -176,7 +178,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Fonts.BeginFrame();
         ui.NoteTexts(frame);
         world.SetLights(frame);
-        if (frame.rehearsal is { } rehearsal) frame.rehearsalLeft = world.Rehearse(rehearsal, RehearsalMilliseconds);
+        if (frame.rehearsal is { } rehearsal)
+        {
+            // A rehearsal's first frame only lays its view (the first laying of a world view takes
+            // a few milliseconds of its own); the draws begin in the next.
+            bool begun = rehearsedFrame == frame.frameNumber - 1;
+            rehearsedFrame = frame.frameNumber;
+            frame.rehearsalLeft = !begun || world.Rehearse(rehearsal, RehearsalMilliseconds);
+        }
         uint white = world.WhiteTexture;
         for (int k = 0; k < views.Length; k++)
         {

@@ -101,33 +101,30 @@ public class UI_Loading : UI_Base
     public const int UploadsPerFrame = 6;
 
     // The bar may be full before the configuration has arrived: the request waits for the game.
-    // While the bar fills, the world's meshes go to the GPU a few a frame and the UI atlas is
-    // painted (a piece a frame, or by a worker in the window); once it is whole it goes up, then the
-    // font sizes of the screens ahead are readied one a frame and the world is rehearsed once.
+    // While the bar fills, the UI atlas is painted (a piece a frame, or by a worker in the window);
+    // once it is whole it goes up, and the font sizes of the screens ahead are readied one a frame.
+    // Once the first map window is laid, the world is rehearsed, then its meshes go to the GPU a few a frame.
     protected override void Update()
     {
         var graphics = GameRuntime.Require().Graphics;
-        bool rehearsing = false;
+        if (rehearsedLastFrame) worldRehearsed = !graphics.RehearsalLeft;
+        rehearsedLastFrame = false;
+        bool sending = false;
         if (updates++ > 0 && !GameAtlas.PaintNext() && !atlasSent)
         {
             // Painted whole: the home screen's atlas goes up now, not in the home screen's first frame.
-            atlasSent = true;
+            atlasSent = sending = true;
             if (GameAtlas.Atlas.texture is { } texture) graphics.PrepareUpload(texture);
         }
-        else if (coveredCamera != null && graphics.PrepareUploads(UploadsPerFrame) == 0 && atlasSent
-            && !worldRehearsed && GameManager.Instance.gameState != null)
+        else if (coveredCamera != null && !worldRehearsed && GameManager.Instance.gameState != null)
         {
-            // The first map window is laid and on the GPU: rehearsed where it does not show, a few
-            // looks a frame in frames of their own, the world's first frame under the home screen
-            // compiles no shader.
-            if (rehearsals++ > 0 && !graphics.RehearsalLeft) worldRehearsed = true;
-            else
-            {
-                rehearsing = true;
-                graphics.Rehearse(coveredCamera);
-            }
+            // The first map window is laid: rehearsed where it does not show, a few looks a frame
+            // in frames of their own, the world's first frame under the home screen compiles no shader.
+            rehearsedLastFrame = true;
+            graphics.Rehearse(coveredCamera);
         }
-        if (atlasSent && !rehearsing) PrepareNextFontSize();
+        else if (coveredCamera != null) graphics.PrepareUploads(UploadsPerFrame);
+        if (atlasSent && !sending && !rehearsedLastFrame) PrepareNextFontSize();
         if (pv >= 100) TryLogin();
     }
 
@@ -137,7 +134,7 @@ public class UI_Loading : UI_Base
     private bool AheadReady => !GameAtlas.PaintingBehind || (atlasSent && (worldRehearsed || coveredCamera == null));
 
     private bool worldRehearsed;
-    private int rehearsals;
+    private bool rehearsedLastFrame;
     private int updates;
     private bool atlasSent;
 
