@@ -43,6 +43,34 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void A_rehearsed_camera_is_laid_for_the_next_frame_only_enabled_or_not_and_adds_no_view()
+    {
+        var covered = MakeCamera("world");
+        covered.Enabled = false;
+        MakeCamera("ui", depth: 1f, cullingMask: 0);
+        Cube("a", 5f, null);
+        var graphics = host.Runtime.Graphics;
+
+        graphics.Rehearse(covered);
+        host.RunFrames(1);
+        var frame = ((HeadlessRenderBackend)graphics.Backend).LastFrame!;
+        Assert.Same(covered, frame.rehearsal?.camera);
+        Assert.Equal(new[] { "a" }, frame.rehearsal!.Items.ToArray().Select(i => i.renderer.Name));
+        Assert.Equal(1, frame.Views.Length);
+        Assert.Empty(frame.Views[0].Items.ToArray());
+
+        host.RunFrames(1);
+        Assert.Null(frame.rehearsal);
+        Assert.False(graphics.RehearsalLeft);
+
+        // A camera gone by the next frame is not rehearsed.
+        graphics.Rehearse(covered);
+        GameObject.Destroy(covered.GameObject);
+        host.RunFrames(1);
+        Assert.Null(frame.rehearsal);
+    }
+
+    [Fact]
     public void Items_go_by_queue_then_opaque_near_to_far_then_transparent_far_to_near()
     {
         MakeCamera();

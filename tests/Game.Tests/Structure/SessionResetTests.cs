@@ -40,6 +40,7 @@ public sealed class SessionResetTests
         ["AutoLoadMonoBehaviour.BoundFields"] = "cache: the bound fields of each screen type",
         ["GameAtlas.atlas"] = "cache: the atlas art, painted once per process",
         ["GameAtlas.painting"] = "cache: the atlas art still being painted",
+        ["GameAtlas.PaintingBehind"] = "cache: whether a worker paints the atlas art, once per process",
         ["GameSounds.prepared"] = "cache: sound data made ahead on a worker, taken once by the next runtime",
         ["GroundPieces.Made"] = "cache: open ground meshes made ahead on workers, each taken once by the template it was made for",
         ["GroundPieces.makingStarted"] = "cache: whether the open ground's meshes were begun ahead, once per process",
