@@ -72,6 +72,7 @@ internal static class Program
     {
         // The game's scene is built while the window opens, and its loading screen is the
         // window's first frame; the showcase is built once the window is open.
+        var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var host = DesktopHost.Open(line.Host, buildWhileOpening: line.Showcase ? null : built =>
         {
             // The sounds are made on a worker thread while the scene is built and the bar fills;
@@ -79,8 +80,9 @@ internal static class Program
             Task.Run(GameSounds.StartMaking);
             // So are the open ground's meshes, which the scene root's creation registers as templates.
             _ = GroundPieces.StartMaking();
-            // And the UI atlas, which the loading screen waits for before the home screen.
-            GameAtlas.PaintInBackground();
+            // And the UI atlas, which the loading screen waits for before the home screen: its
+            // basics now, the rest once the window shows its first frame.
+            GameAtlas.PaintInBackground(firstFrameShown.Task);
             // So is the copying of screens, segments and cars, compiled once per component class.
             CopyPlans.PrepareInBackground(typeof(GameRuntime).Assembly, typeof(StartupScene).Assembly);
 #if !PRECOMPILED
@@ -92,6 +94,7 @@ internal static class Program
             Prepare(built);
             StartupScene.Build(built.Runtime);
         });
+        firstFrameShown.SetResult();
         if (host == null)
         {
             Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");

@@ -70,12 +70,15 @@ public static class GameAtlas
     /// atlas in the loading screen's first frame), the rest while the bar fills, so that no loading
     /// frame paints: a piece takes 10 to 45 ms, more than a frame has. Nothing draws from the atlas
     /// before the home screen, and the loading screen waits for it (see <see cref="PaintingBehind"/>).</summary>
-    public static void PaintInBackground()
+    /// <param name="restAfter">Done when the rest may be painted: the window's first frame, which
+    /// the basics' worker would otherwise contend with.</param>
+    public static void PaintInBackground(Task restAfter)
     {
         PaintingBehind = true;
         Task.Factory.StartNew(() =>
         {
             Begin();
+            restAfter.Wait();
             while (true)
             {
                 lock (Gate)
