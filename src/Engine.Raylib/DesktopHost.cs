@@ -55,6 +55,8 @@ public sealed class DesktopHost : GameHost
         }
         Runtime.ScreenWidth = window.Width;
         Runtime.ScreenHeight = window.Height;
+        // A clock moved by hand makes the same frames every run; so does work kept in its frame.
+        Runtime.WorkBehindFrames = clock == null;
     }
 
     private void AttachWindow(RaylibWindow opened)

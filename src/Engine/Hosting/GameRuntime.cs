@@ -108,6 +108,12 @@ public sealed class GameRuntime
     /// <summary>True once the host has shut the runtime down: its objects report dead and nothing runs.</summary>
     public bool IsDisposed { get; private set; }
 
+    /// <summary>True when frames take real time (a window on its own clock): pure work such as a
+    /// decode may then run on a worker while frames go on, the game waiting for it across frames.
+    /// False by default: a headless host's frames take no time, so such work runs in its frame and
+    /// every run sees the same frames.</summary>
+    public bool WorkBehindFrames { get; set; }
+
     /// <summary>When set (one entry per <see cref="FramePhase"/>), each frame writes how long each
     /// of its phases took: benchmarks find where a long frame went.</summary>
     public double[]? PhaseMilliseconds { get; set; }

@@ -89,16 +89,19 @@ public class GameMain : Component
 
     private IEnumerator Configure(byte[]? bytes)
     {
-        var list = ConfigDecoder.Decode(bytes, out string? error);
+        // In the window the decode and check run on a worker (they touch nothing of the game)
+        // and the loading frames go on meanwhile; a headless game does them in this frame.
+        var reading = ReadConfig(bytes);
+        if (GameRuntime.Require().WorkBehindFrames)
+        {
+            reading.Start();
+            while (!reading.IsCompleted) yield return null;
+        }
+        else reading.RunSynchronously();
+        var (list, problem) = reading.Result;
         if (list == null)
         {
-            StopStartup(error ?? ConfigDecoder.FileName + " cannot be decoded");
-            yield break;
-        }
-        string? problem = ConfigCheck.Validate(list);
-        if (problem != null)
-        {
-            StopStartup(problem);
+            StopStartup(problem!);
             yield break;
         }
         yield return null;
@@ -107,6 +110,15 @@ public class GameMain : Component
         GameManager.Instance.Init(this);
         IsReady = true;
     }
+
+    /// <summary>The configuration decoded and checked, or none and why not.</summary>
+    private static Task<(ConfDataList? List, string? Problem)> ReadConfig(byte[]? bytes) => new(() =>
+    {
+        var list = ConfigDecoder.Decode(bytes, out string? error);
+        if (list == null) return (null, error ?? ConfigDecoder.FileName + " cannot be decoded");
+        string? problem = ConfigCheck.Validate(list);
+        return problem != null ? (null, problem) : (list, null);
+    });
 
     private void ConfigFetchFailed(FetchRequest value) =>
         StopStartup($"{ConfigDecoder.FileName} could not be fetched: {value.error}");
