@@ -104,45 +104,58 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Clears depth only: a clear with colour writes masked leaves the picture.</summary>
     /// <summary>Draws, into the surface's corner pixel, one item of each look <paramref name="view"/>
-    /// holds that no rehearsal drew yet, alone and (opaque) as copies, until
-    /// <paramref name="milliseconds"/> are spent (one at least), then clears the depth: the driver
-    /// readies its shaders and states for them (a software renderer compiles them at their first
-    /// draw, up to 10 ms each), and what the frame draws next covers the pixel. True while the view
-    /// holds looks not drawn yet.</summary>
+    /// holds that no rehearsal drew yet (opaque ones alone and as copies, each a look of its own),
+    /// until <paramref name="milliseconds"/> are spent (one look at least), then clears the depth:
+    /// the driver readies its shaders and states for them (a software renderer compiles them at
+    /// their first draw, up to 10 ms each), and what the frame draws next covers the pixel. True
+    /// while the view holds looks not drawn yet.</summary>
     public bool Rehearse(CameraView view, double milliseconds)
     {
         var items = view.Items;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool drew = false;
-        int i = 0;
-        for (; i < items.Length; i++)
+        bool left = false;
+        for (int i = 0; i < items.Length && !left; i++)
         {
             ref readonly var item = ref items[i];
             if (item.kind == RenderItemKind.Mesh && item.mesh == null) continue;
-            if (!rehearsedLooks.Add(new RehearsalLook(item))) continue;
-            if (!drew)
+            bool copies = Instancing && item.kind == RenderItemKind.Mesh && !item.transparent;
+            for (int pass = 0; pass < (copies ? 2 : 1); pass++)
             {
-                drew = true;
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.Viewport(0, 0, 1, 1);
-                var cam = view.camera;
-                WorldPass.Begin(view.view, Matrix4x4.Transpose(FlipZ * view.projection));
-                SetView(lit!, cam, cam.Transform.Position);
-                SetView(litInstanced!, cam, cam.Transform.Position);
+                var look = new RehearsalLook(item, instanced: pass == 1);
+                if (rehearsedLooks.Contains(look)) continue;
+                if (drew && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= milliseconds)
+                {
+                    left = true;
+                    break;
+                }
+                if (!drew)
+                {
+                    drew = true;
+                    BeginRehearsal(view);
+                }
+                rehearsedLooks.Add(look);
+                RehearseOne(item, view.camera, look.Instanced);
             }
-            RehearseOne(item, view.camera);
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= milliseconds) break;
         }
         if (!drew) return false;
         WorldPass.End();
         Rlgl.Viewport(0, 0, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
         ClearDepth();
-        for (i++; i < items.Length; i++)
-            if (!rehearsedLooks.Contains(new RehearsalLook(items[i]))) return true;
-        return false;
+        return left;
     }
 
-    private void RehearseOne(in RenderItem item, Camera cam)
+    private void BeginRehearsal(CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, 1, 1);
+        var cam = view.camera;
+        WorldPass.Begin(view.view, Matrix4x4.Transpose(FlipZ * view.projection));
+        SetView(lit!, cam, cam.Transform.Position);
+        SetView(litInstanced!, cam, cam.Transform.Position);
+    }
+
+    private void RehearseOne(in RenderItem item, Camera cam, bool instanced)
     {
         if (item.kind == RenderItemKind.Particles)
         {
@@ -156,8 +169,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
             return;
         }
-        DrawSingle(item);
-        if (!Instancing) return;
+        if (!instanced)
+        {
+            DrawSingle(item);
+            return;
+        }
         for (int k = 0; k < MinInstances; k++)
         {
             scratch[k] = item;
@@ -169,13 +185,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly HashSet<RehearsalLook> rehearsedLooks = new();
 
-    /// <summary>What decides the shaders and states of a draw: its kind, blending, sides, lighting
-    /// and whether it samples a texture. Colours and meshes change none of them.</summary>
-    private readonly record struct RehearsalLook(RenderItemKind Kind, bool Transparent, bool DoubleSided, bool Unlit, bool Textured)
+    /// <summary>What decides the shaders and states of a draw: its kind, blending, sides, lighting,
+    /// whether it samples a texture and whether it draws copies. Colours and meshes change none of them.</summary>
+    private readonly record struct RehearsalLook(RenderItemKind Kind, bool Transparent, bool DoubleSided, bool Unlit, bool Textured, bool Instanced)
     {
-        public RehearsalLook(in RenderItem item)
+        public RehearsalLook(in RenderItem item, bool instanced)
             : this(item.kind, item.transparent, item.material?.doubleSided ?? false, item.material?.unlit ?? false,
-                item.material?.mainTexture != null)
+                item.material?.mainTexture != null, instanced)
         {
         }
     }

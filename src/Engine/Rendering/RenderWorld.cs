@@ -105,7 +105,7 @@ public sealed class RenderWorld : IFrameStage
         {
             rehearsalView ??= new CameraView();
             rehearsalView.camera = camera;
-            FillView(rehearsalView);
+            FillView(rehearsalView, seenOrNot: true);
             f.rehearsal = rehearsalView;
         }
         rehearsed = null;
@@ -137,7 +137,9 @@ public sealed class RenderWorld : IFrameStage
         f.ambient = anyAmbient ? ambient : DefaultAmbient;
     }
 
-    private void FillView(CameraView view)
+    /// <param name="seenOrNot">Keeps every renderer of the camera's layers, in its view or not
+    /// (parked pool copies too): a rehearsal readies what the camera will see, not only what it sees.</param>
+    private void FillView(CameraView view, bool seenOrNot = false)
     {
         var cam = view.camera;
         view.view = cam.ViewMatrix;
@@ -157,7 +159,7 @@ public sealed class RenderWorld : IFrameStage
         {
             // Parked pool objects far away and whatever is behind or beside the camera cost nothing.
             ref var e = ref entries[i];
-            if ((e.layerBit & mask) == 0 || !e.content || !frustum.Intersects(e.bounds)) continue;
+            if ((e.layerBit & mask) == 0 || !e.content || (!seenOrNot && !frustum.Intersects(e.bounds))) continue;
             var r = renderers[i];
             var mat = r.sharedMaterial;
             var toItem = r.DrawCenter - eye;
@@ -245,7 +247,7 @@ public sealed class RenderWorld : IFrameStage
     private Camera? rehearsed;
     private CameraView? rehearsalView;
 
-    /// <summary>Has the next frame rehearse what <paramref name="camera"/> sees, enabled or not,
+    /// <summary>Has the next frame rehearse what <paramref name="camera"/> may see, enabled or not,
     /// where it does not show (see <see cref="RenderFrame.rehearsal"/>): a screen that covers the
     /// world has the backend ready its shaders and states over its frames, a few a frame, instead of
     /// all in the world's first frame. For one frame; call again while <see cref="RehearsalLeft"/>.</summary>

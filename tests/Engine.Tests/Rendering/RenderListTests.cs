@@ -43,19 +43,21 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void A_rehearsed_camera_is_laid_for_the_next_frame_only_enabled_or_not_and_adds_no_view()
+    public void A_rehearsed_camera_is_laid_for_the_next_frame_only_enabled_or_not_in_sight_or_not_and_adds_no_view()
     {
         var covered = MakeCamera("world");
         covered.Enabled = false;
         MakeCamera("ui", depth: 1f, cullingMask: 0);
         Cube("a", 5f, null);
+        // Out of the camera's sight (a parked pool copy, say): rehearsed all the same.
+        Cube("behind", -50f, null);
         var graphics = host.Runtime.Graphics;
 
         graphics.Rehearse(covered);
         host.RunFrames(1);
         var frame = ((HeadlessRenderBackend)graphics.Backend).LastFrame!;
         Assert.Same(covered, frame.rehearsal?.camera);
-        Assert.Equal(new[] { "a" }, frame.rehearsal!.Items.ToArray().Select(i => i.renderer.Name));
+        Assert.Equal(new[] { "a", "behind" }, frame.rehearsal!.Items.ToArray().Select(i => i.renderer.Name).Order());
         Assert.Equal(1, frame.Views.Length);
         Assert.Empty(frame.Views[0].Items.ToArray());
 
