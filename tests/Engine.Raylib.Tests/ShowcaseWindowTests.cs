@@ -38,6 +38,37 @@ public sealed class ShowcaseWindowTests
     }
 
     [SkippableFact]
+    public void Rehearsing_the_world_every_frame_leaves_the_picture_as_it_is_and_ends()
+    {
+        Display.Require();
+        string shot = Display.TempFile("rehearsed.png");
+        File.Delete(shot);
+        IReadOnlyList<ShowcaseProbe> probes;
+        bool leftAtTheEnd;
+        int frames = 0;
+        using (var host = Display.Open(frames: 12, shot))
+        {
+            host.Renderer.Fonts.AddTexts(ShowcaseScene.Texts);
+            var scene = ShowcaseScene.Build();
+            var graphics = host.Runtime.Graphics;
+            var world = graphics.Cameras[0];
+            do
+            {
+                graphics.Rehearse(world);
+                frames++;
+            }
+            while (host.RunFrame());
+            leftAtTheEnd = graphics.RehearsalLeft;
+            probes = scene.Probes();
+        }
+        Assert.Equal(12, frames);
+        Assert.False(leftAtTheEnd, "the rehearsal was still going after 12 frames");
+        var pic = new Picture(shot);
+        foreach (var p in probes)
+            Assert.True(pic.Distance(p.X, p.Y, p.Expected) <= 6, $"{p.Name} at ({p.X}, {p.Y}) is {pic.At(p.X, p.Y)}, expected {p.Expected}");
+    }
+
+    [SkippableFact]
     public void Night_is_darker_than_day_and_the_button_switches_it()
     {
         Display.Require();
