@@ -47,6 +47,15 @@ public sealed class AudioClip : Asset
         return new AudioClip(name, copy, channels, frequency);
     }
 
+    /// <summary>A clip that keeps <paramref name="samples"/> itself, clamped in place: for a maker
+    /// that hands its finished array over and never touches it again.</summary>
+    internal static AudioClip? Adopt(string name, float[] samples, int channels, int frequency)
+    {
+        if (!CheckFormat(name, samples.Length, channels, frequency)) return null;
+        for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
+        return new AudioClip(name, samples, channels, frequency);
+    }
+
     /// <summary>A clip from 16-bit PCM samples (interleaved when there are several channels).</summary>
     public static AudioClip? Create(string name, ReadOnlySpan<short> pcm16, int channels, int frequency)
     {

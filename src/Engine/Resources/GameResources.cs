@@ -1,3 +1,4 @@
+using System.Runtime;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Scene;
@@ -90,6 +91,42 @@ public sealed class ResourceLibrary
         foreach (var path in released.Keys) loaded.Remove(path);
     }
 
+    private int memoryStep;
+    private int memoryStepFrame = -1;
+
+    /// <summary>One step of <see cref="GameResources.ReturnUnusedMemoryInSteps"/> a frame; true from
+    /// the frame after the last.</summary>
+    internal bool ReturnUnusedMemoryStep()
+    {
+        int frame = clock.FrameCount;
+        if (frame == memoryStepFrame) return false;
+        if (memoryStep > 3) return true;
+        memoryStepFrame = frame;
+        switch (memoryStep++)
+        {
+            case 0:
+                // The young survivors of loading go up to the old generation where they are,
+                // uncopied. The first collection the game's thread asks for also pays a one-off
+                // cost of ten milliseconds or so, whatever it collects: it is this light one.
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+                break;
+            case 1:
+                // The small objects packed together.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                break;
+            case 2:
+                // Then the large ones, into the gaps the dropped buffers left.
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                break;
+            case 3:
+                // All packed already: this one only hands the free memory back.
+                GameResources.ReturnUnusedMemory();
+                break;
+        }
+        return false;
+    }
+
     /// <summary>Completes the loads started in earlier frames. Runs at the start of a frame.</summary>
     internal void CompletePending()
     {
@@ -146,9 +183,15 @@ public static class GameResources
     /// <summary>A full collection that compacts every generation, large objects too, and gives the
     /// memory it frees back to the system. Loading builds and drops tens of megabytes (synthesis
     /// buffers, painting scratch, the configuration's text) and play that allocates nothing never
-    /// collects them, so they would stay resident for good: the game calls this once, when loading
-    /// is over. It stops the game for some milliseconds.</summary>
+    /// collects them, so they would stay resident for good: the game does this once, when loading
+    /// is over, through <see cref="ReturnUnusedMemoryInSteps"/>. It stops the game for some milliseconds.</summary>
     public static void ReturnUnusedMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>What <see cref="ReturnUnusedMemory"/> does, in four steps of a few milliseconds each,
+    /// one a frame: in one go it takes twenty milliseconds or more, longer than a frame. Call it
+    /// every frame until it returns true, which it does from the frame after the last step on;
+    /// further calls in a frame that took a step do nothing.</summary>
+    public static bool ReturnUnusedMemoryInSteps() => Library.ReturnUnusedMemoryStep();
 
     public static string StreamingAssetsPath => Library.StreamingAssetsPath;
 

@@ -102,6 +102,17 @@ public sealed class SynthesisTests
         Assert.Equal(0f, new SoundBuffer(1f, Rate).Normalize().Peak());
     }
 
+    [Fact]
+    public void A_taken_clip_holds_the_same_clamped_samples_as_a_copied_one()
+    {
+        var loud = new SoundBuffer(0.2f, Rate).Tone(Waveform.Saw, 0f, 0.2f, 440f, 440f, 1.7f, Envelope.Hold());
+        var copied = loud.ToClip("copied")!;
+        var taken = loud.TakeClip("taken")!;
+        Assert.Equal(copied.Data.ToArray(), taken.Data.ToArray());
+        Assert.Equal((copied.frequency, copied.channels, copied.samples), (taken.frequency, taken.channels, taken.samples));
+        Assert.Equal(1f, MaxAbs(taken.Data));
+    }
+
     private static float MaxAbs(ReadOnlySpan<float> s)
     {
         float m = 0f;

@@ -31,8 +31,10 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(1, builds);
     }
 
-    [Fact]
-    public void Returning_unused_memory_gives_back_the_gaps_dropped_large_arrays_leave_between_held_ones()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Returning_unused_memory_gives_back_the_gaps_dropped_large_arrays_leave_between_held_ones(bool inSteps)
     {
         // Every eighth array stays held, so the dropped ones leave gaps all through the large-object
         // heap: an ordinary full collection reuses them but keeps them committed.
@@ -47,7 +49,19 @@ public sealed class ResourceTests : IDisposable
         GC.Collect();
         long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
 
-        GameResources.ReturnUnusedMemory();
+        if (inSteps)
+        {
+            // One step a frame, however often it is asked; done from the frame after the fourth.
+            for (int step = 0; step < 4; step++)
+            {
+                Assert.False(GameResources.ReturnUnusedMemoryInSteps());
+                Assert.False(GameResources.ReturnUnusedMemoryInSteps());
+                host.RunFrames(1);
+            }
+            Assert.True(GameResources.ReturnUnusedMemoryInSteps());
+            Assert.True(GameResources.ReturnUnusedMemoryInSteps());
+        }
+        else GameResources.ReturnUnusedMemory();
 
         long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
         Assert.True(before - after > 24L * megabyte, $"committed {before / megabyte} MiB before, {after / megabyte} MiB after");

@@ -145,6 +145,11 @@ public sealed class SoundBuffer
 
     public AudioClip? ToClip(string name) => AudioClip.Create(name, samples, 1, SampleRate);
 
+    /// <summary>The same clip as <see cref="ToClip"/>, made of this buffer's own samples instead of a
+    /// copy of them (a music loop is megabytes): the buffer is finished with, and must not be
+    /// changed after, as the clip now holds its samples.</summary>
+    public AudioClip? TakeClip(string name) => AudioClip.Adopt(name, samples, 1, SampleRate);
+
     private SoundBuffer Filter(OnePoleFilter filter)
     {
         // A loop starts with the filter settled on its own end, so the seam stays smooth.

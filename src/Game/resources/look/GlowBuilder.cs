@@ -11,6 +11,13 @@ public sealed class GlowBuilder
     private readonly List<Vector3> vertices = new();
     private readonly List<Color> colors = new();
 
+    public GlowBuilder Clear()
+    {
+        vertices.Clear();
+        colors.Clear();
+        return this;
+    }
+
     /// <summary>A triangle with a colour per corner, turned to face <paramref name="outward"/>.</summary>
     public GlowBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc, Vector3 outward)
     {

@@ -101,7 +101,7 @@ public static class GameSounds
     /// <summary>The clip of one kind.</summary>
     public static AudioClip MakeClip(SoundManager.SoundType type)
     {
-        var clip = Make(type).ToClip(type.ToString());
+        var clip = Make(type).TakeClip(type.ToString());
         if (clip != null) return clip;
         Log.Error($"the sound {type} could not be made");
         return Silence(type.ToString());

@@ -28,7 +28,8 @@ public static class GroundPieces
     private static GameObject BuildWith(int kind, Action<RowBuilder> furnish)
     {
         string name = "kongdi_" + kind;
-        var variants = TakeMade(kind) ?? MakeVariants(kind, furnish);
+        RowBuilder? reuse = null;
+        var variants = TakeMade(kind) ?? MakeVariants(kind, furnish, ref reuse);
         return RowBuilder.ToTemplate(name, variants);
     }
 
@@ -62,16 +63,18 @@ public static class GroundPieces
 
     /// <summary>The meshes of a kind's variants: pure work on the kind's own seeded scatter, the
     /// same on any thread.</summary>
-    private static (Mesh, Mesh?, Mesh?)[] MakeVariants(int kind, Action<RowBuilder> furnish)
+    /// <param name="reuse">The builder of the piece made before on this thread, whose lists are reused; the last one is left here.</param>
+    private static (Mesh, Mesh?, Mesh?)[] MakeVariants(int kind, Action<RowBuilder> furnish, ref RowBuilder? reuse)
     {
         string name = "kongdi_" + kind;
         var variants = new (Mesh, Mesh?, Mesh?)[Variants];
         for (int v = 0; v < Variants; v++)
         {
             // The first has the street lamps, the second is the mirror image, the third scatters anew.
-            var r = new RowBuilder(kind * 7919 + v * 104729) { Lamps = v == 0, Mirror = v == 1 };
+            var r = new RowBuilder(kind * 7919 + v * 104729, reuse) { Lamps = v == 0, Mirror = v == 1 };
             furnish(r);
             variants[v] = r.ToMeshes(name + " " + (char)('a' + v));
+            reuse = r;
         }
         return variants;
     }
@@ -95,13 +98,14 @@ public static class GroundPieces
             int first = w + 1;
             all[w] = Task.Factory.StartNew(() =>
             {
+                RowBuilder? reuse = null;
                 for (int kind = first; kind <= Count; kind += workers)
                 {
                     // Its own list: a kind taken from Made while under way is still finished here.
                     var made = making[kind];
                     try
                     {
-                        made.TrySetResult(MakeVariants(kind, Furnishing(kind)));
+                        made.TrySetResult(MakeVariants(kind, Furnishing(kind), ref reuse));
                     }
                     catch (Exception e)
                     {

@@ -25,17 +25,22 @@ public sealed class RowBuilder
 
     private uint random;
 
-    public RowBuilder(int seed)
+    /// <param name="reuse">A finished builder whose lists this one takes over, emptied: a worker
+    /// making piece after piece then grows them once instead of once per piece.</param>
+    public RowBuilder(int seed, RowBuilder? reuse = null)
     {
         random = (uint)seed * 2654435761u + 12345u;
         if (random == 0) random = 1;
+        Solid = reuse?.Solid.Clear() ?? new MeshBuilder();
+        Lit = reuse?.Lit.Clear() ?? new MeshBuilder();
+        Pools = reuse?.Pools.Clear() ?? new GlowBuilder();
     }
 
-    public MeshBuilder Solid { get; } = new();
+    public MeshBuilder Solid { get; }
 
-    public MeshBuilder Lit { get; } = new();
+    public MeshBuilder Lit { get; }
 
-    public GlowBuilder Pools { get; } = new();
+    public GlowBuilder Pools { get; }
 
     private bool anyLit;
     private bool anyPool;
@@ -162,13 +167,16 @@ public sealed class RowBuilder
 
     private static readonly Mesh Empty = new MeshBuilder().ToMesh("Empty");
 
-    /// <summary>The mesh mirrored across x = 0, its faces turned back outward.</summary>
+    /// <summary>The mesh mirrored across x = 0, its faces turned back outward. It takes over the
+    /// arrays of <paramref name="m"/>, a mesh just made and never shown, instead of copying them.</summary>
     private static Mesh Mirrored(Mesh m)
     {
-        var v = m.vertices.Select(p => new Vector3(-p.X, p.Y, p.Z)).ToArray();
-        var n = m.normals.Select(p => new Vector3(-p.X, p.Y, p.Z)).ToArray();
-        var t = (int[])m.triangles.Clone();
+        var v = m.vertices;
+        var n = m.normals;
+        for (int i = 0; i < v.Length; i++) v[i] = new Vector3(-v[i].X, v[i].Y, v[i].Z);
+        for (int i = 0; i < n.Length; i++) n[i] = new Vector3(-n[i].X, n[i].Y, n[i].Z);
+        var t = m.triangles;
         for (int i = 0; i + 2 < t.Length; i += 3) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
-        return new Mesh(m.Name + " mirrored", v, n, (Color[])m.colors.Clone(), (Vector2[])m.uv.Clone(), t);
+        return new Mesh(m.Name + " mirrored", v, n, m.colors, m.uv, t);
     }
 }

@@ -184,11 +184,10 @@ public class UI_Loading : UI_Base
         if (loginRequested || GameManager.Instance.gameState == null || !AheadReady) return;
         if (!memoryReturned)
         {
-            // Under the full bar, in a frame of its own (the home screen's first frame has its own
-            // work): what loading dropped goes back to the system.
+            // Under the full bar, a step a frame in frames of their own (the home screen's first
+            // frame has its own work): what loading dropped goes back to the system.
+            if (!GameResources.ReturnUnusedMemoryInSteps()) return;
             memoryReturned = true;
-            GameResources.ReturnUnusedMemory();
-            return;
         }
         loginRequested = true;
         GameManager.Instance.ChangeGameState(GameState.StateType.Login);

@@ -60,8 +60,12 @@ public sealed class LoadingBarTests : IDisposable
         Assert.True(loading.IsAlive);
         Assert.Equal(0, LoginRequests);
 
+        // First the memory loading dropped goes back, a step a frame for four frames; the home
+        // screen is asked for in a frame after them.
         GameManager.Instance.gameState = new GameState();
-        scene.Host.RunFrames(3);
+        scene.Host.RunFrames(4);
+        Assert.Equal(0, LoginRequests);
+        scene.Host.RunFrames(1);
         loading.OnUpdate();
         Assert.Equal(1, LoginRequests);
         Assert.Equal(GameState.StateType.Login, GameManager.Instance.CurState);
