@@ -164,9 +164,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         if (item.transparent)
         {
-            Rlgl.DisableDepthMask();
-            DrawSingle(item);
-            Rlgl.EnableDepthMask();
+            DrawBlended(item);
             return;
         }
         if (!instanced)
@@ -272,12 +270,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     DrawParticles(items[k..j], right, up);
                     k = j - 1;
                 }
-                else if (item.transparent)
-                {
-                    Rlgl.DisableDepthMask();
-                    DrawSingle(item);
-                    Rlgl.EnableDepthMask();
-                }
+                else if (item.transparent) DrawBlended(item);
             }
             i = end;
         }
@@ -339,6 +332,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
         stats.instancedDraws++;
         stats.instancedCopies += group.Length;
+    }
+
+    /// <summary>A mesh that blends over what is drawn: it writes no depth, so what lies behind it
+    /// and is drawn after still shows through.</summary>
+    private void DrawBlended(in RenderItem item)
+    {
+        Rlgl.DisableDepthMask();
+        DrawSingle(item);
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawSingle(in RenderItem item)
