@@ -47,10 +47,6 @@ internal sealed class FrameTimeReport
     private bool runStarted;
     private int homeFirstFrame;
 
-    /// <param name="framesShownAlready">Frames the window showed before the report was attached
-    /// (the loading screen's first, shown as the window opens).</param>
-    public FrameTimeReport(int framesShownAlready = 0) => shown = framesShownAlready;
-
     /// <summary>Counts a frame shown, <paramref name="state"/> being the game's state once it ran.</summary>
     public void Frame(double ms, double workMs, GameState.StateType state)
     {

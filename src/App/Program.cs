@@ -73,6 +73,7 @@ internal static class Program
         // The game's scene is built while the window opens, and its loading screen is the
         // window's first frame; the showcase is built once the window is open.
         var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var frameTimes = line.FrameTimes ? new FrameTimeReport() : null;
         using var host = DesktopHost.Open(line.Host, buildWhileOpening: line.Showcase ? null : built =>
         {
             // The sounds are made on a worker thread while the scene is built and the bar fills;
@@ -93,6 +94,9 @@ internal static class Program
 #endif
             Prepare(built);
             StartupScene.Build(built.Runtime);
+            // Here rather than between the first two frames, which would wait for it.
+            ApplyPlayOptions(line);
+            TimeFrames(built, frameTimes);
         });
         firstFrameShown.SetResult();
         if (host == null)
@@ -100,18 +104,12 @@ internal static class Program
             Console.Error.WriteLine("The window cannot open here (see the line above); --headless --frames N runs without one.");
             return 1;
         }
-        FrameTimeReport? frameTimes = null;
-        if (line.FrameTimes)
-        {
-            var report = frameTimes = new FrameTimeReport(host.FramesShown);
-            host.FrameTimed = (ms, workMs) => report.Frame(ms, workMs, GameManager.Instance.CurState);
-        }
         if (line.Showcase)
         {
             Prepare(host);
             ShowcaseScene.Build();
+            TimeFrames(host, frameTimes);
         }
-        ApplyPlayOptions(line);
         if (line.Replay != null)
         {
             host.Preferences.WriteNothing("replaying a recording");
@@ -126,6 +124,12 @@ internal static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Hands each frame <paramref name="host"/> shows to <paramref name="report"/>, if there is one.</summary>
+    private static void TimeFrames(DesktopHost host, FrameTimeReport? report)
+    {
+        if (report != null) host.FrameTimed = (ms, workMs) => report.Frame(ms, workMs, GameManager.Instance.CurState);
     }
 
     /// <summary>The window's icon, and every text the game or the showcase shows in its fonts' atlases.</summary>

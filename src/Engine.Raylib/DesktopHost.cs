@@ -8,6 +8,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Input;
 using RushCrossing.Engine.Rendering;
+using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Storage;
 using RushCrossing.Engine.Time;
 using RushCrossing.Engine.UI;
@@ -228,6 +229,7 @@ public sealed class DesktopHost : GameHost
         string? folder = options.DataDirectory;
         var preferences = folder == null ? null : Task.Run(() => DataFolder.Open(folder));
         FontLoader.StartReading();
+        StartupMoments.ReadProcessStart();
         if (!go.GetAwaiter().GetResult())
         {
             // No host: the session's log file, opened for nothing, is closed again.
@@ -248,6 +250,10 @@ public sealed class DesktopHost : GameHost
             // The first frame's lists too, at the size asked for: the window opens at it unless
             // the window system had other ideas, and then they are made again.
             host.composed = host.ComposeEarly();
+            // What the build made and keeps is all young, and the first collection to find it takes
+            // ten milliseconds or so: taken now, while the window still opens (native code that a
+            // collection does not stop) or just before the first picture, rather than in a frame.
+            GameResources.CollectYoungGarbage(0);
         }
         catch (Exception e)
         {

@@ -158,8 +158,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         };
     }
 
-    /// <summary>Time a frame gives a rehearsal (see <see cref="RenderFrame.rehearsal"/>), one draw at least.</summary>
-    public const double RehearsalMilliseconds = 4;
+    /// <summary>Time a frame gives a rehearsal (see <see cref="RenderFrame.rehearsal"/>), one draw at
+    /// least. Short: the first draw of a look can take ten milliseconds alone, and the budget is
+    /// only looked at between draws, so a long one should start with little spent before it.</summary>
+    public const double RehearsalMilliseconds = 1;
 
     private int rehearsedFrame = -1;
 

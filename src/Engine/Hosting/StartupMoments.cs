@@ -17,7 +17,8 @@ public static class StartupMoments
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
     private static bool firstFrameReported;
     private static string? pending;
-    private static DateTime? processStart;
+    /// <summary>When the process started, in UTC ticks; 0 until read.</summary>
+    private static long processStartTicks;
 
     /// <summary>Marks <paramref name="moment"/> to be reported after the next frame shown; a moment
     /// already reported or already waiting is ignored.</summary>
@@ -64,14 +65,24 @@ public static class StartupMoments
     /// to now.</summary>
     public static double MillisecondsSinceProcessStart()
     {
-        try
+        long start = Volatile.Read(ref processStartTicks);
+        if (start == 0)
         {
-            processStart ??= Process.GetCurrentProcess().StartTime.ToUniversalTime();
-            return (DateTime.UtcNow - processStart.Value).TotalMilliseconds;
+            try
+            {
+                start = Process.GetCurrentProcess().StartTime.ToUniversalTime().Ticks;
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+            {
+                return double.NaN;
+            }
+            Volatile.Write(ref processStartTicks, start);
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return double.NaN;
-        }
+        return (double)(DateTime.UtcNow.Ticks - start) / TimeSpan.TicksPerMillisecond;
     }
+
+    /// <summary>Reads the process's start ahead, on the calling thread: the first read asks the
+    /// system and takes a few milliseconds, which a host opening its window spends on a worker
+    /// rather than after its first frame.</summary>
+    public static void ReadProcessStart() => MillisecondsSinceProcessStart();
 }

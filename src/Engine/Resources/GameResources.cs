@@ -93,6 +93,17 @@ public sealed class ResourceLibrary
 
     private int memoryStep;
     private int memoryStepFrame = -1;
+    private long allocatedAtYoungCollection;
+
+    /// <summary>See <see cref="GameResources.CollectYoungGarbage"/>.</summary>
+    internal bool CollectYoungGarbage(long allocatedBytes)
+    {
+        long allocated = GC.GetTotalAllocatedBytes(precise: false);
+        if (allocated - allocatedAtYoungCollection < allocatedBytes) return false;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        allocatedAtYoungCollection = GC.GetTotalAllocatedBytes(precise: false);
+        return true;
+    }
 
     /// <summary>One step of <see cref="GameResources.ReturnUnusedMemoryInSteps"/> a frame; true from
     /// the frame after the last.</summary>
@@ -192,6 +203,14 @@ public static class GameResources
     /// every frame until it returns true, which it does from the frame after the last step on;
     /// further calls in a frame that took a step do nothing.</summary>
     public static bool ReturnUnusedMemoryInSteps() => Library.ReturnUnusedMemoryStep();
+
+    /// <summary>Collects the young generations, without packing, once at least
+    /// <paramref name="allocatedBytes"/> have been allocated (on any thread) since the last such
+    /// collection; true when it collected. A collection takes time in proportion to the young objects
+    /// that live on: loading calls this in frames with nothing else to do, so that what it builds
+    /// moves to the old generation a few megabytes at a time, and no collection left for later finds
+    /// all of it young at once.</summary>
+    public static bool CollectYoungGarbage(long allocatedBytes) => Library.CollectYoungGarbage(allocatedBytes);
 
     public static string StreamingAssetsPath => Library.StreamingAssetsPath;
 

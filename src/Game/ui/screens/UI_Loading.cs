@@ -3,6 +3,7 @@ using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Resources;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.Time;
 using RushCrossing.Engine.Tweening;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
@@ -35,6 +36,7 @@ public class UI_Loading : UI_Base
     public int maxW;
 
     private bool loginRequested;
+    private int uncoveredFrame = -1;
     private bool memoryReturned;
 
     /// <summary>Why the start-up stopped, kept until the screen has bound its widgets: the verdict
@@ -100,20 +102,24 @@ public class UI_Loading : UI_Base
     /// instead of all in that one frame.</summary>
     public const int UploadsPerFrame = 6;
 
+    /// <summary>Allocation, in bytes, after which an idle loading frame collects the young generations.</summary>
+    public const long YoungCollectionBytes = 4 << 20;
+
     // The bar may be full before the configuration has arrived: the request waits for the game.
     // While the bar fills, the UI atlas is painted (a piece a frame, or by a worker in the window);
-    // once it is whole it goes up, and the font sizes of the screens ahead are readied one a frame.
-    // Once the first map window is laid, the world is rehearsed, then its meshes go to the GPU a few a frame.
+    // once it is whole it goes up. Once the first map window is laid, the world is rehearsed, then
+    // its meshes go to the GPU a few a frame, then the font sizes of the screens ahead are readied
+    // one a frame. Each frame takes one of these, so no two share a frame; a frame with none of
+    // them left collects what loading built so far, while that is still little.
     protected override void Update()
     {
         var graphics = GameRuntime.Require().Graphics;
         if (rehearsedLastFrame) worldRehearsed = !graphics.RehearsalLeft;
         rehearsedLastFrame = false;
-        bool sending = false;
         if (updates++ > 0 && !GameAtlas.PaintNext() && !atlasSent)
         {
             // Painted whole: the home screen's atlas goes up now, not in the home screen's first frame.
-            atlasSent = sending = true;
+            atlasSent = true;
             if (GameAtlas.Atlas.texture is { } texture) graphics.PrepareUpload(texture);
         }
         else if (coveredCamera != null && !worldRehearsed && GameManager.Instance.gameState != null)
@@ -123,8 +129,16 @@ public class UI_Loading : UI_Base
             rehearsedLastFrame = true;
             graphics.Rehearse(coveredCamera);
         }
-        else if (coveredCamera != null) graphics.PrepareUploads(UploadsPerFrame);
-        if (atlasSent && !sending && !rehearsedLastFrame) PrepareNextFontSize();
+        else if (coveredCamera != null && graphics.PrepareUploads(UploadsPerFrame) > 0)
+        {
+        }
+        else if (atlasSent && PrepareNextFontSize())
+        {
+        }
+        else if (pv < 100)
+        {
+            GameResources.CollectYoungGarbage(YoungCollectionBytes);
+        }
         if (pv >= 100) TryLogin();
     }
 
@@ -145,14 +159,15 @@ public class UI_Loading : UI_Base
     private List<(UIFont? Font, float PixelSize)>? fontSizes;
     private int fontSizesReadied;
 
-    /// <summary>Readies one font size of the screens ahead a frame, in window pixels as their labels
-    /// will print: their first frames then load no glyph atlas.</summary>
-    private void PrepareNextFontSize()
+    /// <summary>Readies one font size of the screens ahead, in window pixels as their labels will
+    /// print: their first frames then load no glyph atlas. False when all are ready.</summary>
+    private bool PrepareNextFontSize()
     {
         fontSizes ??= FontSizesAhead();
-        if (fontSizesReadied >= fontSizes.Count) return;
+        if (fontSizesReadied >= fontSizes.Count) return false;
         var (font, size) = fontSizes[fontSizesReadied++];
         UIFonts.Service.Prepare(font, size);
+        return true;
     }
 
     private List<(UIFont?, float)> FontSizesAhead()
@@ -189,6 +204,16 @@ public class UI_Loading : UI_Base
             if (!GameResources.ReturnUnusedMemoryInSteps()) return;
             memoryReturned = true;
         }
+        if (coveredCamera != null && GameRuntime.Require().WorkBehindFrames)
+        {
+            // In the window, the world's first full drawing gets a frame of its own, under the bar:
+            // the home screen's first frame builds the screen and draws the world a second time.
+            coveredCamera.Enabled = true;
+            coveredCamera = null;
+            uncoveredFrame = GameTime.FrameCount;
+            return;
+        }
+        if (GameTime.FrameCount == uncoveredFrame) return;
         loginRequested = true;
         GameManager.Instance.ChangeGameState(GameState.StateType.Login);
         Close();

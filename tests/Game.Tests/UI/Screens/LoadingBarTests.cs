@@ -1,3 +1,4 @@
+using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
 using RushCrossing.Engine.UI;
 using RushCrossing.Game.Flow;
@@ -70,5 +71,28 @@ public sealed class LoadingBarTests : IDisposable
         Assert.Equal(1, LoginRequests);
         Assert.Equal(GameState.StateType.Login, GameManager.Instance.CurState);
         Assert.False(loading.IsAlive);
+    }
+
+    [Fact]
+    public void In_the_window_the_covered_world_is_uncovered_a_frame_before_Login_and_under_the_full_bar()
+    {
+        // Frames that take real time give the world's first full drawing a frame of its own.
+        scene.Host.Runtime.WorkBehindFrames = true;
+        var camera = new GameObject("world camera").AddComponent<Camera>();
+        loading.Cover(camera);
+        Assert.False(camera.Enabled);
+        GameManager.Instance.gameState = new GameState();
+
+        int frames = 0;
+        while (!camera.Enabled && frames++ < 200) scene.Host.RunFrames(1);
+        Assert.True(camera.Enabled);
+        Assert.Equal(100, loading.pv);
+        Assert.Equal(0, LoginRequests);
+        Assert.True(loading.IsAlive);
+
+        scene.Host.RunFrames(1);
+        Assert.Equal(1, LoginRequests);
+        Assert.False(loading.IsAlive);
+        Assert.True(camera.Enabled);
     }
 }
