@@ -320,7 +320,17 @@ public sealed class DesktopHost : GameHost
         UpdateScreenSize();
         Window.SetTargetFrameRate(uncapped ? 0 : Runtime.Time.TargetFrameRate);
         manualClock?.Advance(1.0 / Math.Max(1, Runtime.Time.TargetFrameRate));
-        Step();
+        // The first frame starts every component and calls most of the frame's code for the first time.
+        bool first = FrameCount == 0;
+        if (first) CodeWarmup.Paused = true;
+        try
+        {
+            Step();
+        }
+        finally
+        {
+            if (first) CodeWarmup.Paused = false;
+        }
         FrameCount++;
         bool last = Options.Frames is int n && FrameCount >= n;
         Renderer.EnsureFrame(Runtime.Graphics.Cameras.Count > 0 ? Runtime.Graphics.Cameras[0].backgroundColor : Core.Color.black);

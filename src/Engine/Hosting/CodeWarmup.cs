@@ -14,6 +14,22 @@ public static class CodeWarmup
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
         | BindingFlags.Public | BindingFlags.NonPublic;
 
+    private static readonly ManualResetEventSlim Running = new(initialState: true);
+
+    /// <summary>While true, the workers stop between methods. A host sets it around a frame that
+    /// calls much code for the first time (the first frame it runs): that frame then compiles and
+    /// loads what it needs without contending with the workers for the runtime's locks, which
+    /// costs it more than the workers save it.</summary>
+    public static bool Paused
+    {
+        get => !Running.IsSet;
+        set
+        {
+            if (value) Running.Reset();
+            else Running.Set();
+        }
+    }
+
     /// <summary>Starts readying <paramref name="assemblies"/> in order on <paramref name="workers"/>
     /// threads of low priority; returns the work, done when every method has been seen.</summary>
     public static Task Start(int workers, params Assembly[] assemblies)
@@ -30,7 +46,11 @@ public static class CodeWarmup
                 Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
                 // Interleaved, so that each thread works from the front of the list, where the
                 // code used first is.
-                for (int i = worker; i < methods.Count; i += all.Length) Prepare(methods[i]);
+                for (int i = worker; i < methods.Count; i += all.Length)
+                {
+                    Running.Wait();
+                    Prepare(methods[i]);
+                }
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
         Task.Factory.StartNew(() =>

@@ -13,4 +13,23 @@ public sealed class CodeWarmupTests
         // No method that could not be readied is left unsaid but unhandled, and none ran: none logged.
         Assert.Empty(capture.Lines);
     }
+
+    [Fact]
+    public async Task A_paused_warm_up_waits_between_methods_and_goes_on_once_let_go()
+    {
+        Task work;
+        CodeWarmup.Paused = true;
+        try
+        {
+            // This small assembly is readied in a few milliseconds when nothing holds it back.
+            work = CodeWarmup.Start(1, typeof(CodeWarmupTests).Assembly);
+            await Task.Delay(500);
+            Assert.False(work.IsCompleted);
+        }
+        finally
+        {
+            CodeWarmup.Paused = false;
+        }
+        await work.WaitAsync(TimeSpan.FromSeconds(120));
+    }
 }
