@@ -116,7 +116,11 @@ public class UI_Loading : UI_Base
         var graphics = GameRuntime.Require().Graphics;
         if (rehearsedLastFrame) worldRehearsed = !graphics.RehearsalLeft;
         rehearsedLastFrame = false;
-        if (updates++ > 0 && !GameAtlas.PaintNext() && !atlasSent)
+        if (updates++ == 0)
+        {
+            // The first frame starts the whole scene; the work begins in the next.
+        }
+        else if (!GameAtlas.PaintNext() && !atlasSent)
         {
             // Painted whole: the home screen's atlas goes up now, not in the home screen's first frame.
             atlasSent = true;
