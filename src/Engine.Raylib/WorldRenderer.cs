@@ -102,7 +102,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Clears depth only: a clear with colour writes masked leaves the picture.</summary>
     /// <summary>Draws, into the surface's corner pixel, one item of each look <paramref name="view"/>
     /// holds that no rehearsal drew yet (opaque ones alone and as copies, each a look of its own),
     /// until <paramref name="milliseconds"/> are spent (one look at least), then clears the depth:
@@ -194,6 +193,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>Clears depth only: a clear with colour writes masked leaves the picture.</summary>
     public static void ClearDepth()
     {
         Rlgl.DrawRenderBatchActive();

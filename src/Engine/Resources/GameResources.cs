@@ -116,10 +116,8 @@ public sealed class ResourceLibrary
         switch (memoryStep++)
         {
             case 0:
-                // The young survivors of loading go up to the old generation where they are,
-                // uncopied. The first collection the game's thread asks for also pays a one-off
-                // cost of ten milliseconds or so, whatever it collects: it is this light one.
-                GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+                // The young survivors of loading go up to the old generation where they are, uncopied.
+                CollectYoungGarbage(0);
                 break;
             case 1:
                 // The small objects packed together.

@@ -59,7 +59,10 @@ public class UI_Loading : UI_Base
         camera.Enabled = false;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Uncover();
+
+    /// <summary>Switches the covered camera back on, if there is one.</summary>
+    private void Uncover()
     {
         if (coveredCamera != null && coveredCamera.IsAlive) coveredCamera.Enabled = true;
         coveredCamera = null;
@@ -116,34 +119,31 @@ public class UI_Loading : UI_Base
         var graphics = GameRuntime.Require().Graphics;
         if (rehearsedLastFrame) worldRehearsed = !graphics.RehearsalLeft;
         rehearsedLastFrame = false;
-        if (updates++ == 0)
-        {
-            // The first frame starts the whole scene; the work begins in the next.
-        }
-        else if (!GameAtlas.PaintNext() && !atlasSent)
+        // The first frame starts the whole scene; the work begins in the next.
+        if (updates++ > 0 && !TakeNextPiece(graphics) && pv < 100) GameResources.CollectYoungGarbage(YoungCollectionBytes);
+        if (pv >= 100) TryLogin();
+    }
+
+    /// <summary>Does the next piece of loading work, if any is left for now; true when it did one.</summary>
+    private bool TakeNextPiece(RenderWorld graphics)
+    {
+        if (!GameAtlas.PaintNext() && !atlasSent)
         {
             // Painted whole: the home screen's atlas goes up now, not in the home screen's first frame.
             atlasSent = true;
             if (GameAtlas.Atlas.texture is { } texture) graphics.PrepareUpload(texture);
+            return true;
         }
-        else if (coveredCamera != null && !worldRehearsed && GameManager.Instance.gameState != null)
+        if (coveredCamera != null && !worldRehearsed && GameManager.Instance.gameState != null)
         {
             // The first map window is laid: rehearsed where it does not show, a few looks a frame
             // in frames of their own, the world's first frame under the home screen compiles no shader.
             rehearsedLastFrame = true;
             graphics.Rehearse(coveredCamera);
+            return true;
         }
-        else if (coveredCamera != null && graphics.PrepareUploads(UploadsPerFrame) > 0)
-        {
-        }
-        else if (atlasSent && PrepareNextFontSize())
-        {
-        }
-        else if (pv < 100)
-        {
-            GameResources.CollectYoungGarbage(YoungCollectionBytes);
-        }
-        if (pv >= 100) TryLogin();
+        if (coveredCamera != null && graphics.PrepareUploads(UploadsPerFrame) > 0) return true;
+        return atlasSent && PrepareNextFontSize();
     }
 
     /// <summary>True once what the home screen's first frame needs is ready: the atlas up and the
@@ -212,8 +212,7 @@ public class UI_Loading : UI_Base
         {
             // In the window, the world's first full drawing gets a frame of its own, under the bar:
             // the home screen's first frame builds the screen and draws the world a second time.
-            coveredCamera.Enabled = true;
-            coveredCamera = null;
+            Uncover();
             uncoveredFrame = GameTime.FrameCount;
             return;
         }
