@@ -1,21 +1,24 @@
 using BenchmarkDotNet.Attributes;
 using RushCrossing.Engine.Audio;
+using RushCrossing.Engine.Audio.Synthesis;
 using RushCrossing.Game.Resources.Sounds;
 using RushCrossing.Game.Services;
 
 namespace RushCrossing.Benchmarks.Look;
 
-/// <summary>Making the game's sounds: all nineteen effects (made at start-up, before the first frame)
-/// and one music loop (made one per frame after start-up, so one loop is the longest a frame waits).</summary>
+/// <summary>Making the game's sounds, as the start-up's sound worker does: all nineteen effects, and
+/// one music loop whose notes are made in the room the worker keeps for all four loops.</summary>
 [MemoryDiagnoser]
 public class GameSoundsBenchmark
 {
+    private readonly SoundScratch notes = new();
+
     [Benchmark]
     [Arguments(0)]
     [Arguments(1)]
     [Arguments(2)]
     [Arguments(3)]
-    public AudioClip MusicLoop(int loop) => GameSounds.MakeClip((SoundManager.SoundType)loop);
+    public AudioClip MusicLoop(int loop) => GameSounds.MakeClip((SoundManager.SoundType)loop, notes);
 
     [Benchmark]
     public int AllEffects()

@@ -113,6 +113,35 @@ public sealed class SynthesisTests
         Assert.Equal(1f, MaxAbs(taken.Data));
     }
 
+    [Fact]
+    public void Sounds_made_in_scratch_room_sound_as_their_own_buffers_do_and_the_room_is_silent_again_after_a_reset()
+    {
+        var scratch = new SoundScratch();
+        SoundBuffer Note(SoundBuffer into) => into.Tone(Waveform.Saw, 0f, 0.5f, 300f, 300f, 0.8f, Envelope.Decay(0.1f)).LowPass(900f);
+        var own = Note(new SoundBuffer(0.5f, Rate));
+        var first = Note(scratch.Take(0.5f, Rate));
+        var second = Note(scratch.Take(0.5f, Rate));
+        // Side by side in one block, neither spills into the other; a loop's echo over its seam
+        // stays inside its own piece too.
+        var looped = scratch.Take(0.25f, Rate);
+        looped.Wrap = true;
+        looped.Tone(Waveform.Sine, 0.2f, 0.2f, 100f, 100f, 1f, Envelope.Hold());
+        Assert.Equal(own.Samples.ToArray(), first.Samples.ToArray());
+        Assert.Equal(own.Samples.ToArray(), second.Samples.ToArray());
+        Assert.True(MaxAbs(looped.Samples[..(Rate / 20)]) > 0.5f);
+        var clip = first.TakeClip("first")!;
+
+        scratch.Reset();
+        var again = scratch.Take(1.2f, Rate);
+        Assert.Equal(0f, MaxAbs(again.Samples));
+        // A clip of a scratch sound is a copy: the room taken again leaves it as it was.
+        again.Tone(Waveform.Square, 0f, 1.2f, 50f, 50f, 1f, Envelope.Hold());
+        Assert.Equal(own.Samples.ToArray(), clip.Data.ToArray());
+        // A sound longer than a whole block gets a block of its own.
+        float longer = (SoundScratch.BlockSamples + 10) / (float)Rate;
+        Assert.Equal(SoundScratch.BlockSamples + 10, scratch.Take(longer, Rate).Length);
+    }
+
     private static float MaxAbs(ReadOnlySpan<float> s)
     {
         float m = 0f;

@@ -7,21 +7,40 @@ namespace RushCrossing.Engine.Audio.Synthesis;
 /// sample array, so making a clip of a few seconds takes a few milliseconds.</summary>
 public sealed class SoundBuffer
 {
-    private readonly float[] samples;
+    // The samples are store[offset..offset + Length]: the whole of an array of its own, or a piece
+    // of a block of a SoundScratch.
+    private readonly float[] store;
+    private readonly int offset;
 
     public SoundBuffer(float seconds, int sampleRate = 44100)
     {
-        SampleRate = Math.Clamp(sampleRate, 8000, 192000);
-        samples = new float[Math.Max(1, (int)MathF.Round(MathF.Max(0f, seconds) * SampleRate))];
+        SampleRate = ClampRate(sampleRate);
+        Length = SampleCount(seconds, SampleRate);
+        store = new float[Length];
     }
+
+    /// <summary>A buffer over <paramref name="length"/> samples of <paramref name="block"/> from
+    /// <paramref name="from"/>, cleared (see <see cref="SoundScratch"/>).</summary>
+    internal SoundBuffer(float[] block, int from, int length, int sampleRate)
+    {
+        SampleRate = sampleRate;
+        Length = length;
+        store = block;
+        offset = from;
+        Samples.Clear();
+    }
+
+    internal static int ClampRate(int sampleRate) => Math.Clamp(sampleRate, 8000, 192000);
+
+    internal static int SampleCount(float seconds, int sampleRate) => Math.Max(1, (int)MathF.Round(MathF.Max(0f, seconds) * sampleRate));
 
     public int SampleRate { get; }
 
-    public int Length => samples.Length;
+    public int Length { get; }
 
-    public float Duration => samples.Length / (float)SampleRate;
+    public float Duration => Length / (float)SampleRate;
 
-    public Span<float> Samples => samples;
+    public Span<float> Samples => store.AsSpan(offset, Length);
 
     /// <summary>For music loops: whatever is added past the end goes on from the start, so the
     /// loop has no seam.</summary>
@@ -80,9 +99,10 @@ public sealed class SoundBuffer
         int first = (int)MathF.Round(start * SampleRate);
         double ratio = other.SampleRate / (double)SampleRate;
         int count = (int)(other.Length / ratio);
+        ReadOnlySpan<float> from = other.Samples;
         for (int i = 0; i < count; i++)
         {
-            float x = ratio == 1.0 ? other.samples[i] : other.samples[Math.Min(other.Length - 1, (int)(i * ratio))];
+            float x = ratio == 1.0 ? from[i] : from[Math.Min(other.Length - 1, (int)(i * ratio))];
             Add(first + i, x * gain);
         }
         return this;
@@ -94,6 +114,7 @@ public sealed class SoundBuffer
 
     public SoundBuffer Gain(float gain)
     {
+        var samples = Samples;
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
         return this;
     }
@@ -103,6 +124,7 @@ public sealed class SoundBuffer
     {
         float d = MathF.Max(0.01f, drive);
         float norm = 1f / MathF.Tanh(d);
+        var samples = Samples;
         for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i] * d) * norm;
         return this;
     }
@@ -113,6 +135,7 @@ public sealed class SoundBuffer
     {
         int d = Math.Max(1, (int)MathF.Round(delay * SampleRate));
         float fb = Math.Clamp(feedback, 0f, 0.95f);
+        var samples = Samples;
         for (int i = d; i < samples.Length; i++) samples[i] += samples[i - d] * fb;
         return this;
     }
@@ -120,6 +143,7 @@ public sealed class SoundBuffer
     /// <summary>Fades the start in and the end out over the given seconds.</summary>
     public SoundBuffer Fade(float fadeIn, float fadeOut)
     {
+        var samples = Samples;
         int a = Math.Min(samples.Length, (int)(fadeIn * SampleRate));
         for (int i = 0; i < a; i++) samples[i] *= i / (float)a;
         int b = Math.Min(samples.Length, (int)(fadeOut * SampleRate));
@@ -130,8 +154,7 @@ public sealed class SoundBuffer
     /// <summary>Scales the sound so its loudest sample reaches <paramref name="peak"/>; silence stays silent.</summary>
     public SoundBuffer Normalize(float peak = 0.9f)
     {
-        float max = 0f;
-        for (int i = 0; i < samples.Length; i++) max = MathF.Max(max, MathF.Abs(samples[i]));
+        float max = Peak();
         return max < 1e-6f ? this : Gain(Math.Clamp(peak, 0f, 1f) / max);
     }
 
@@ -139,19 +162,22 @@ public sealed class SoundBuffer
     public float Peak()
     {
         float max = 0f;
+        ReadOnlySpan<float> samples = Samples;
         for (int i = 0; i < samples.Length; i++) max = MathF.Max(max, MathF.Abs(samples[i]));
         return max;
     }
 
-    public AudioClip? ToClip(string name) => AudioClip.Create(name, samples, 1, SampleRate);
+    public AudioClip? ToClip(string name) => AudioClip.Create(name, Samples, 1, SampleRate);
 
     /// <summary>The same clip as <see cref="ToClip"/>, made of this buffer's own samples instead of a
     /// copy of them (a music loop is megabytes): the buffer is finished with, and must not be
     /// changed after, as the clip now holds its samples.</summary>
-    public AudioClip? TakeClip(string name) => AudioClip.Adopt(name, samples, 1, SampleRate);
+    public AudioClip? TakeClip(string name) =>
+        offset == 0 && Length == store.Length ? AudioClip.Adopt(name, store, 1, SampleRate) : ToClip(name);
 
     private SoundBuffer Filter(OnePoleFilter filter)
     {
+        var samples = Samples;
         // A loop starts with the filter settled on its own end, so the seam stays smooth.
         if (Wrap)
         {
@@ -168,13 +194,13 @@ public sealed class SoundBuffer
     {
         first = (int)MathF.Round(start * SampleRate);
         count = (int)MathF.Round(duration * SampleRate);
-        computed = Wrap ? count : Math.Min(count, samples.Length - first);
+        computed = Wrap ? count : Math.Min(count, Length - first);
         return count > 0 && computed > 0;
     }
 
     private void Add(int index, float value)
     {
-        if ((uint)index < (uint)samples.Length) samples[index] += value;
-        else if (Wrap) samples[((index % samples.Length) + samples.Length) % samples.Length] += value;
+        if ((uint)index < (uint)Length) store[offset + index] += value;
+        else if (Wrap) store[offset + ((index % Length) + Length) % Length] += value;
     }
 }

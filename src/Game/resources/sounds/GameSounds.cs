@@ -51,6 +51,8 @@ public static class GameSounds
             var token = cancel.Token;
             Task.Factory.StartNew(() =>
             {
+                // One room for the notes of all four songs: the music leaves no large arrays behind.
+                var notes = new SoundScratch();
                 for (int pass = 0; pass < 2; pass++)
                 {
                     for (int i = 0; i < types.Length; i++)
@@ -63,7 +65,7 @@ public static class GameSounds
                         }
                         try
                         {
-                            sources[i].SetResult(MakeClip(types[i]));
+                            sources[i].SetResult(MakeClip(types[i], notes));
                         }
                         catch (Exception e)
                         {
@@ -98,10 +100,10 @@ public static class GameSounds
 
     public static bool IsMusic(SoundManager.SoundType type) => (int)type < 4;
 
-    /// <summary>The clip of one kind.</summary>
-    public static AudioClip MakeClip(SoundManager.SoundType type)
+    /// <summary>The clip of one kind; music makes its notes in <paramref name="notes"/> when given.</summary>
+    public static AudioClip MakeClip(SoundManager.SoundType type, SoundScratch? notes = null)
     {
-        var clip = Make(type).TakeClip(type.ToString());
+        var clip = Make(type, notes).TakeClip(type.ToString());
         if (clip != null) return clip;
         Log.Error($"the sound {type} could not be made");
         return Silence(type.ToString());
@@ -110,12 +112,12 @@ public static class GameSounds
     private static AudioClip Silence(string name) => AudioClip.Create(name, new float[Music.Rate / 10], 1, Music.Rate)!;
 
     /// <summary>The sound of one kind, before it becomes a clip.</summary>
-    public static SoundBuffer Make(SoundManager.SoundType type) => type switch
+    public static SoundBuffer Make(SoundManager.SoundType type, SoundScratch? notes = null) => type switch
     {
-        SoundManager.SoundType.bgm => Music.Loop(0),
-        SoundManager.SoundType.bgm1 => Music.Loop(1),
-        SoundManager.SoundType.bgm2 => Music.Loop(2),
-        SoundManager.SoundType.bgm3 => Music.Loop(3),
+        SoundManager.SoundType.bgm => Music.Loop(0, notes),
+        SoundManager.SoundType.bgm1 => Music.Loop(1, notes),
+        SoundManager.SoundType.bgm2 => Music.Loop(2, notes),
+        SoundManager.SoundType.bgm3 => Music.Loop(3, notes),
         SoundManager.SoundType.brake1 => SoundEffects.Brake(0),
         SoundManager.SoundType.brake2 => SoundEffects.Brake(1),
         SoundManager.SoundType.brake3 => SoundEffects.Brake(2),

@@ -14,17 +14,20 @@ public static class Music
     private const int Bars = 8;
     private const int StepsPerBar = 16;
 
-    /// <summary>One loop. <paramref name="index"/> 0 to 3.</summary>
-    public static SoundBuffer Loop(int index) => index switch
+    /// <summary>One loop. <paramref name="index"/> 0 to 3. Its notes are made in
+    /// <paramref name="scratch"/> (reset first), or in room of its own.</summary>
+    public static SoundBuffer Loop(int index, SoundScratch? scratch = null) => Build(SongOf(index), scratch ?? new SoundScratch());
+
+    private static Song SongOf(int index) => index switch
     {
-        0 => Build(new Song(124f, 60, new[] { 0, 7, 9, 5, 0, 7, 5, 7 }, new[] { Major, Major, Minor, Major, Major, Major, Major, Major },
-            "K...h.K.S...h.K.", "0.0.0.0.0.0.0.0.", "x.x.x..xx.x.x...", 3, Instrument.Pluck, 101)),
-        1 => Build(new Song(110f, 57, new[] { 0, 5, 10, 3, 0, 5, 7, 7 }, new[] { Minor7, Minor7, Major, Major7, Minor7, Minor7, Minor, Major },
-            "K..hS.hKh.K.S.hh", "0..0..0.0.3..5..", "..x.x.xx..x.x.x.", 2, Instrument.Lead, 202, Minor: true)),
-        2 => Build(new Song(140f, 62, new[] { 0, 7, 9, 5, 0, 7, 5, 7 }, new[] { Major, Major, Minor, Major, Major, Major, Major, Major },
-            "K.h.S.h.K.hKS.h.", "0.00.00.0.00.0.0", "xxx.x.xxx.x.xx..", 4, Instrument.Lead, 303)),
-        _ => Build(new Song(96f, 53, new[] { 0, 4, 2, 7, 0, 4, 2, 7 }, new[] { Major7, Minor7, Minor7, Major, Major7, Minor7, Minor7, Major },
-            "K.....h.S.....h.", "0.......0...7...", "x...x.x.x...x...", 1, Instrument.Bell, 404)),
+        0 => new Song(124f, 60, new[] { 0, 7, 9, 5, 0, 7, 5, 7 }, new[] { Major, Major, Minor, Major, Major, Major, Major, Major },
+            "K...h.K.S...h.K.", "0.0.0.0.0.0.0.0.", "x.x.x..xx.x.x...", 3, Instrument.Pluck, 101),
+        1 => new Song(110f, 57, new[] { 0, 5, 10, 3, 0, 5, 7, 7 }, new[] { Minor7, Minor7, Major, Major7, Minor7, Minor7, Minor, Major },
+            "K..hS.hKh.K.S.hh", "0..0..0.0.3..5..", "..x.x.xx..x.x.x.", 2, Instrument.Lead, 202, Minor: true),
+        2 => new Song(140f, 62, new[] { 0, 7, 9, 5, 0, 7, 5, 7 }, new[] { Major, Major, Minor, Major, Major, Major, Major, Major },
+            "K.h.S.h.K.hKS.h.", "0.00.00.0.00.0.0", "xxx.x.xxx.x.xx..", 4, Instrument.Lead, 303),
+        _ => new Song(96f, 53, new[] { 0, 4, 2, 7, 0, 4, 2, 7 }, new[] { Major7, Minor7, Minor7, Major, Major7, Minor7, Minor7, Major },
+            "K.....h.S.....h.", "0.......0...7...", "x...x.x.x...x...", 1, Instrument.Bell, 404),
     };
 
     private static readonly int[] Major = { 0, 4, 7 };
@@ -50,10 +53,11 @@ public static class Music
         Bell,
     }
 
-    private static SoundBuffer Build(Song song)
+    private static SoundBuffer Build(Song song, SoundScratch scratch)
     {
         float step = 60f / song.Bpm / 4f;
-        var score = new Score(new SoundBuffer(Bars * StepsPerBar * step, Rate) { Wrap = true }, step);
+        scratch.Reset();
+        var score = new Score(new SoundBuffer(Bars * StepsPerBar * step, Rate) { Wrap = true }, step, scratch);
         // The tune walks a pentatonic scale: no note of it clashes with the chords under it.
         int[] pentatonic = song.Minor ? new[] { 0, 3, 5, 7, 10, 12, 15, 17, 19, 22 } : new[] { 0, 2, 4, 7, 9, 12, 14, 16, 19, 21 };
         uint random = (uint)song.Seed;
@@ -151,11 +155,13 @@ public static class Music
     {
         private readonly Dictionary<(Instrument, int, int), SoundBuffer> made = new();
         private readonly float step;
+        private readonly SoundScratch notes;
 
-        public Score(SoundBuffer mix, float step)
+        public Score(SoundBuffer mix, float step, SoundScratch notes)
         {
             Mix = mix;
             this.step = step;
+            this.notes = notes;
         }
 
         public SoundBuffer Mix { get; }
@@ -171,34 +177,34 @@ public static class Music
             Mix.Mix(sound, at * step, gain);
         }
 
-        private static SoundBuffer Make(Instrument instrument, float hz, float length)
+        private SoundBuffer Make(Instrument instrument, float hz, float length)
         {
             switch (instrument)
             {
                 case Instrument.Kick:
                 {
-                    var s = new SoundBuffer(0.28f, Rate);
+                    var s = notes.Take(0.28f, Rate);
                     s.Tone(Waveform.Sine, 0f, 0.28f, 150f, 42f, 1f, Envelope.Decay(0.09f, attack: 0.002f));
                     s.Noise(NoiseKind.White, 0f, 0.015f, 0.3f, Envelope.Decay(0.004f), seed: 7, lowPassHz: 3000f);
                     return s;
                 }
                 case Instrument.Snare:
                 {
-                    var s = new SoundBuffer(0.22f, Rate);
+                    var s = notes.Take(0.22f, Rate);
                     s.Noise(NoiseKind.White, 0f, 0.22f, 0.8f, Envelope.Decay(0.055f), seed: 8, highPassHz: 900f);
                     s.Tone(Waveform.Triangle, 0f, 0.12f, 210f, 160f, 0.6f, Envelope.Decay(0.035f));
                     return s;
                 }
                 case Instrument.Hat:
                 {
-                    var s = new SoundBuffer(0.06f, Rate);
+                    var s = notes.Take(0.06f, Rate);
                     s.Noise(NoiseKind.White, 0f, 0.06f, 0.8f, Envelope.Decay(0.014f), seed: 9, highPassHz: 6500f);
                     return s;
                 }
                 case Instrument.Bass:
                 {
                     float len = length * 0.92f;
-                    var s = new SoundBuffer(len, Rate);
+                    var s = notes.Take(len, Rate);
                     var env = Envelope.Adsr(0.006f, 0.12f, 0.55f, 0.04f);
                     s.Tone(Waveform.Saw, 0f, len, hz, hz, 0.6f, env);
                     s.Tone(Waveform.Sine, 0f, len, hz * 0.5f, hz * 0.5f, 0.5f, env);
@@ -206,7 +212,7 @@ public static class Music
                 }
                 case Instrument.Pad:
                 {
-                    var s = new SoundBuffer(length + 0.2f, Rate);
+                    var s = notes.Take(length + 0.2f, Rate);
                     var env = Envelope.Adsr(0.12f, 0.4f, 0.7f, 0.3f);
                     s.Tone(Waveform.Saw, 0f, length + 0.2f, hz * 1.003f, hz * 1.003f, 0.4f, env);
                     s.Tone(Waveform.Triangle, 0f, length + 0.2f, hz * 0.997f, hz * 0.997f, 0.6f, env, vibratoHz: 4f, vibratoCents: 8f);
@@ -215,14 +221,14 @@ public static class Music
                 case Instrument.Pluck:
                 {
                     float len = MathF.Max(0.18f, length);
-                    var s = new SoundBuffer(len, Rate);
+                    var s = notes.Take(len, Rate);
                     s.Tone(Waveform.Square, 0f, len, hz, hz, 0.6f, Envelope.Decay(0.07f), duty: 0.25f);
                     return s.LowPass(2600f);
                 }
                 case Instrument.Bell:
                 {
                     float len = MathF.Max(0.6f, length);
-                    var s = new SoundBuffer(len, Rate);
+                    var s = notes.Take(len, Rate);
                     s.Tone(Waveform.Sine, 0f, len, hz, hz, 0.7f, Envelope.Decay(0.35f));
                     s.Tone(Waveform.Sine, 0f, len * 0.6f, hz * 3.01f, hz * 3.01f, 0.2f, Envelope.Decay(0.12f));
                     s.Tone(Waveform.Triangle, 0f, len, hz * 2f, hz * 2f, 0.15f, Envelope.Decay(0.2f));
@@ -231,7 +237,7 @@ public static class Music
                 default:
                 {
                     float len = length * 0.95f;
-                    var s = new SoundBuffer(len, Rate);
+                    var s = notes.Take(len, Rate);
                     s.Tone(Waveform.Square, 0f, len, hz, hz, 0.5f, Envelope.Adsr(0.01f, 0.12f, 0.65f, 0.05f), duty: 0.35f, vibratoHz: 5.5f, vibratoCents: 14f);
                     s.Tone(Waveform.Triangle, 0f, len, hz * 2f, hz * 2f, 0.2f, Envelope.Adsr(0.01f, 0.1f, 0.5f, 0.05f));
                     return s.LowPass(3800f);
