@@ -250,10 +250,9 @@ public sealed class DesktopHost : GameHost
             // The first frame's lists too, at the size asked for: the window opens at it unless
             // the window system had other ideas, and then they are made again.
             host.composed = host.ComposeEarly();
-            // What the build made and keeps is all young, and the first collection to find it takes
-            // ten milliseconds or so: taken now, while the window still opens (native code that a
-            // collection does not stop) or just before the first picture, rather than in a frame.
-            GameResources.CollectYoungGarbage(0);
+            // Taken now, while the window still opens (native code that a collection does not stop)
+            // or just before the first picture, rather than in a frame.
+            GameResources.CollectBuiltGarbage();
         }
         catch (Exception e)
         {

@@ -96,11 +96,15 @@ public sealed class ResourceLibrary
     private long allocatedAtYoungCollection;
 
     /// <summary>See <see cref="GameResources.CollectYoungGarbage"/>.</summary>
-    internal bool CollectYoungGarbage(long allocatedBytes)
+    internal bool CollectYoungGarbage(long allocatedBytes) => CollectUnpacked(1, allocatedBytes);
+
+    /// <summary>Collects up to <paramref name="generation"/>, without packing, once
+    /// <paramref name="allocatedBytes"/> have been allocated since the last such collection.</summary>
+    internal bool CollectUnpacked(int generation, long allocatedBytes)
     {
         long allocated = GC.GetTotalAllocatedBytes(precise: false);
         if (allocated - allocatedAtYoungCollection < allocatedBytes) return false;
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
         allocatedAtYoungCollection = GC.GetTotalAllocatedBytes(precise: false);
         return true;
     }
@@ -209,6 +213,13 @@ public static class GameResources
     /// moves to the old generation a few megabytes at a time, and no collection left for later finds
     /// all of it young at once.</summary>
     public static bool CollectYoungGarbage(long allocatedBytes) => Library.CollectYoungGarbage(allocatedBytes);
+
+    /// <summary>Collects every generation, without packing, and counts the allocation that
+    /// <see cref="CollectYoungGarbage"/> waits for from here: for the end of a build. What a build
+    /// keeps is young, and its large arrays (sounds, atlases, meshes) count towards a full collection
+    /// that the collector would otherwise start on its own in one of the first frames; taken on the
+    /// builder's thread, this costs about what a young collection does.</summary>
+    public static void CollectBuiltGarbage() => Library.CollectUnpacked(GC.MaxGeneration, 0);
 
     public static string StreamingAssetsPath => Library.StreamingAssetsPath;
 

@@ -78,7 +78,7 @@ public sealed class ResourceTests : IDisposable
     }
 
     [Fact]
-    public void A_young_collection_waits_for_its_allocation_then_collects_and_counts_afresh()
+    public void A_young_collection_waits_for_its_allocation_then_collects_and_counts_afresh_as_after_a_builds_full_one()
     {
         Assert.True(GameResources.CollectYoungGarbage(0));
         int collections = GC.CollectionCount(1);
@@ -91,6 +91,12 @@ public sealed class ResourceTests : IDisposable
         Assert.True(GameResources.CollectYoungGarbage(2 << 20));
         Assert.True(GC.CollectionCount(1) > collections);
         Assert.True(GC.GetGeneration(kept[^1]) >= 1);
+
+        // A build's collection takes every generation, and the young ones count afresh from it.
+        int full = GC.CollectionCount(2);
+        GameResources.CollectBuiltGarbage();
+        Assert.True(GC.CollectionCount(2) > full);
+        Assert.False(GameResources.CollectYoungGarbage(2 << 20));
     }
 
     private sealed class Clip
