@@ -11,12 +11,13 @@ public sealed class SoundBuffer
     // of a block of a SoundScratch.
     private readonly float[] store;
     private readonly int offset;
+    private readonly int length;
 
     public SoundBuffer(float seconds, int sampleRate = 44100)
     {
         SampleRate = ClampRate(sampleRate);
-        Length = SampleCount(seconds, SampleRate);
-        store = new float[Length];
+        length = SampleCount(seconds, SampleRate);
+        store = new float[length];
     }
 
     /// <summary>A buffer over <paramref name="length"/> samples of <paramref name="block"/> from
@@ -24,7 +25,7 @@ public sealed class SoundBuffer
     internal SoundBuffer(float[] block, int from, int length, int sampleRate)
     {
         SampleRate = sampleRate;
-        Length = length;
+        this.length = length;
         store = block;
         offset = from;
         Samples.Clear();
@@ -36,7 +37,7 @@ public sealed class SoundBuffer
 
     public int SampleRate { get; }
 
-    public int Length { get; }
+    public int Length => length;
 
     public float Duration => Length / (float)SampleRate;
 
@@ -99,10 +100,11 @@ public sealed class SoundBuffer
         int first = (int)MathF.Round(start * SampleRate);
         double ratio = other.SampleRate / (double)SampleRate;
         int count = (int)(other.Length / ratio);
-        ReadOnlySpan<float> from = other.Samples;
+        var from = other.store;
+        int at = other.offset;
         for (int i = 0; i < count; i++)
         {
-            float x = ratio == 1.0 ? from[i] : from[Math.Min(other.Length - 1, (int)(i * ratio))];
+            float x = ratio == 1.0 ? from[at + i] : from[at + Math.Min(other.Length - 1, (int)(i * ratio))];
             Add(first + i, x * gain);
         }
         return this;
@@ -114,8 +116,7 @@ public sealed class SoundBuffer
 
     public SoundBuffer Gain(float gain)
     {
-        var samples = Samples;
-        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        for (int i = offset, end = offset + length; i < end; i++) store[i] *= gain;
         return this;
     }
 
@@ -124,8 +125,7 @@ public sealed class SoundBuffer
     {
         float d = MathF.Max(0.01f, drive);
         float norm = 1f / MathF.Tanh(d);
-        var samples = Samples;
-        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i] * d) * norm;
+        for (int i = offset, end = offset + length; i < end; i++) store[i] = MathF.Tanh(store[i] * d) * norm;
         return this;
     }
 
@@ -135,19 +135,17 @@ public sealed class SoundBuffer
     {
         int d = Math.Max(1, (int)MathF.Round(delay * SampleRate));
         float fb = Math.Clamp(feedback, 0f, 0.95f);
-        var samples = Samples;
-        for (int i = d; i < samples.Length; i++) samples[i] += samples[i - d] * fb;
+        for (int i = offset + d, end = offset + length; i < end; i++) store[i] += store[i - d] * fb;
         return this;
     }
 
     /// <summary>Fades the start in and the end out over the given seconds.</summary>
     public SoundBuffer Fade(float fadeIn, float fadeOut)
     {
-        var samples = Samples;
-        int a = Math.Min(samples.Length, (int)(fadeIn * SampleRate));
-        for (int i = 0; i < a; i++) samples[i] *= i / (float)a;
-        int b = Math.Min(samples.Length, (int)(fadeOut * SampleRate));
-        for (int i = 0; i < b; i++) samples[samples.Length - 1 - i] *= i / (float)b;
+        int a = Math.Min(Length, (int)(fadeIn * SampleRate));
+        for (int i = 0; i < a; i++) store[offset + i] *= i / (float)a;
+        int b = Math.Min(Length, (int)(fadeOut * SampleRate));
+        for (int i = 0; i < b; i++) store[offset + Length - 1 - i] *= i / (float)b;
         return this;
     }
 
@@ -162,8 +160,7 @@ public sealed class SoundBuffer
     public float Peak()
     {
         float max = 0f;
-        ReadOnlySpan<float> samples = Samples;
-        for (int i = 0; i < samples.Length; i++) max = MathF.Max(max, MathF.Abs(samples[i]));
+        for (int i = offset, end = offset + length; i < end; i++) max = MathF.Max(max, MathF.Abs(store[i]));
         return max;
     }
 
@@ -177,13 +174,13 @@ public sealed class SoundBuffer
 
     private SoundBuffer Filter(OnePoleFilter filter)
     {
-        var samples = Samples;
+        int end = offset + length;
         // A loop starts with the filter settled on its own end, so the seam stays smooth.
         if (Wrap)
         {
-            for (int i = Math.Max(0, samples.Length - SampleRate / 20); i < samples.Length; i++) filter.Process(samples[i]);
+            for (int i = Math.Max(offset, end - SampleRate / 20); i < end; i++) filter.Process(store[i]);
         }
-        for (int i = 0; i < samples.Length; i++) samples[i] = filter.Process(samples[i]);
+        for (int i = offset; i < end; i++) store[i] = filter.Process(store[i]);
         return this;
     }
 
@@ -200,7 +197,7 @@ public sealed class SoundBuffer
 
     private void Add(int index, float value)
     {
-        if ((uint)index < (uint)Length) store[offset + index] += value;
-        else if (Wrap) store[offset + ((index % Length) + Length) % Length] += value;
+        if ((uint)index < (uint)length) store[offset + index] += value;
+        else if (Wrap) store[offset + ((index % length) + length) % length] += value;
     }
 }
