@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -270,6 +271,10 @@ public sealed class DesktopHost : GameHost
     }
 
     private RaylibWindow? window;
+
+    /// <summary>The code a window's frames run besides the game's and the engine's: this layer and
+    /// the library under it, for a jitted build to ready ahead (see <see cref="CodeWarmup"/>).</summary>
+    public static Assembly[] CodeAssemblies => [typeof(DesktopHost).Assembly, typeof(RaylibApi).Assembly];
 
     /// <summary>The window, once open (see <see cref="Open"/>).</summary>
     public RaylibWindow Window => window ?? throw new InvalidOperationException("the window is still opening");

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using RushCrossing.Engine.Core;
 
 namespace RushCrossing.Engine.Hosting;
@@ -84,7 +85,10 @@ public static class CodeWarmup
     {
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            // A call into native code is readied with its marshalling stub, which its first call
+            // would otherwise compile in the frame.
+            if (method is MethodInfo info && (info.Attributes & MethodAttributes.PinvokeImpl) != 0) Marshal.Prelink(info);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         catch (Exception)
         {

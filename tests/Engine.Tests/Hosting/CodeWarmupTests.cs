@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 
@@ -5,6 +6,14 @@ namespace RushCrossing.Engine.Tests.Hosting;
 
 public sealed class CodeWarmupTests
 {
+    // Calls into native code are readied with their stubs; one whose library is not there is left
+    // to its first call, which would say so, and the warm-up goes on.
+    [DllImport("no-such-library-here")]
+    private static extern int NotThere();
+
+    [DllImport("libc", EntryPoint = "getpid")]
+    private static extern int ProcessId();
+
     [Fact]
     public async Task Readying_a_whole_assembly_ends_without_a_word()
     {
@@ -21,7 +30,8 @@ public sealed class CodeWarmupTests
         CodeWarmup.Paused = true;
         try
         {
-            // This small assembly is readied in a few milliseconds when nothing holds it back.
+            // This small assembly (the two calls above included) is readied in a few milliseconds
+            // when nothing holds it back.
             work = CodeWarmup.Start(1, typeof(CodeWarmupTests).Assembly);
             await Task.Delay(500);
             Assert.False(work.IsCompleted);
@@ -31,5 +41,6 @@ public sealed class CodeWarmupTests
             CodeWarmup.Paused = false;
         }
         await work.WaitAsync(TimeSpan.FromSeconds(120));
+        Assert.Equal(Environment.ProcessId, ProcessId());
     }
 }
