@@ -93,7 +93,7 @@ public sealed class ResourceLibrary
 
     private int memoryStep;
     private int memoryStepFrame = -1;
-    private long allocatedAtYoungCollection;
+    private long allocatedAtLastCollection;
 
     /// <summary>See <see cref="GameResources.CollectYoungGarbage"/>.</summary>
     internal bool CollectYoungGarbage(long allocatedBytes) => CollectUnpacked(1, allocatedBytes);
@@ -103,9 +103,9 @@ public sealed class ResourceLibrary
     internal bool CollectUnpacked(int generation, long allocatedBytes)
     {
         long allocated = GC.GetTotalAllocatedBytes(precise: false);
-        if (allocated - allocatedAtYoungCollection < allocatedBytes) return false;
+        if (allocated - allocatedAtLastCollection < allocatedBytes) return false;
         GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
-        allocatedAtYoungCollection = GC.GetTotalAllocatedBytes(precise: false);
+        allocatedAtLastCollection = GC.GetTotalAllocatedBytes(precise: false);
         return true;
     }
 

@@ -7,7 +7,7 @@ namespace RushCrossing.Engine.Audio.Synthesis;
 /// sample array, so making a clip of a few seconds takes a few milliseconds.</summary>
 public sealed class SoundBuffer
 {
-    // The samples are store[offset..offset + Length]: the whole of an array of its own, or a piece
+    // The samples are store[offset..offset + length]: the whole of an array of its own, or a piece
     // of a block of a SoundScratch.
     private readonly float[] store;
     private readonly int offset;
@@ -39,9 +39,9 @@ public sealed class SoundBuffer
 
     public int Length => length;
 
-    public float Duration => Length / (float)SampleRate;
+    public float Duration => length / (float)SampleRate;
 
-    public Span<float> Samples => store.AsSpan(offset, Length);
+    public Span<float> Samples => store.AsSpan(offset, length);
 
     /// <summary>For music loops: whatever is added past the end goes on from the start, so the
     /// loop has no seam.</summary>
@@ -99,12 +99,12 @@ public sealed class SoundBuffer
     {
         int first = (int)MathF.Round(start * SampleRate);
         double ratio = other.SampleRate / (double)SampleRate;
-        int count = (int)(other.Length / ratio);
+        int count = (int)(other.length / ratio);
         var from = other.store;
         int at = other.offset;
         for (int i = 0; i < count; i++)
         {
-            float x = ratio == 1.0 ? from[at + i] : from[at + Math.Min(other.Length - 1, (int)(i * ratio))];
+            float x = ratio == 1.0 ? from[at + i] : from[at + Math.Min(other.length - 1, (int)(i * ratio))];
             Add(first + i, x * gain);
         }
         return this;
@@ -142,10 +142,10 @@ public sealed class SoundBuffer
     /// <summary>Fades the start in and the end out over the given seconds.</summary>
     public SoundBuffer Fade(float fadeIn, float fadeOut)
     {
-        int a = Math.Min(Length, (int)(fadeIn * SampleRate));
+        int a = Math.Min(length, (int)(fadeIn * SampleRate));
         for (int i = 0; i < a; i++) store[offset + i] *= i / (float)a;
-        int b = Math.Min(Length, (int)(fadeOut * SampleRate));
-        for (int i = 0; i < b; i++) store[offset + Length - 1 - i] *= i / (float)b;
+        int b = Math.Min(length, (int)(fadeOut * SampleRate));
+        for (int i = 0; i < b; i++) store[offset + length - 1 - i] *= i / (float)b;
         return this;
     }
 
@@ -170,7 +170,7 @@ public sealed class SoundBuffer
     /// copy of them (a music loop is megabytes): the buffer is finished with, and must not be
     /// changed after, as the clip now holds its samples.</summary>
     public AudioClip? TakeClip(string name) =>
-        offset == 0 && Length == store.Length ? AudioClip.Adopt(name, store, 1, SampleRate) : ToClip(name);
+        offset == 0 && length == store.Length ? AudioClip.Adopt(name, store, 1, SampleRate) : ToClip(name);
 
     private SoundBuffer Filter(OnePoleFilter filter)
     {
@@ -191,7 +191,7 @@ public sealed class SoundBuffer
     {
         first = (int)MathF.Round(start * SampleRate);
         count = (int)MathF.Round(duration * SampleRate);
-        computed = Wrap ? count : Math.Min(count, Length - first);
+        computed = Wrap ? count : Math.Min(count, length - first);
         return count > 0 && computed > 0;
     }
 
