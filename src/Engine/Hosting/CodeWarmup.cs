@@ -8,8 +8,10 @@ namespace RushCrossing.Engine.Hosting;
 /// <summary>Readies the code of whole assemblies on worker threads: each method is compiled (or, in
 /// an ahead-of-time build, its precompiled code is looked up and its types loaded) before the frame
 /// loop first calls it, so the first use of a screen, a segment or a car does not stall its frame.
-/// Nothing is run: no static constructor, no method body. Generic code over types not yet known is
-/// left to its first use.</summary>
+/// Static constructors are compiled too, not run: nothing is run. After the assemblies' own
+/// methods come the generic types and methods their code uses closed over its types (see
+/// <see cref="GenericUses"/>); generic code over types known only when it runs is left to its
+/// first use.</summary>
 public static class CodeWarmup
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
@@ -35,50 +37,72 @@ public static class CodeWarmup
     /// threads of low priority; returns the work, done when every method has been seen.</summary>
     public static Task Start(int workers, params Assembly[] assemblies)
     {
-        var methods = new List<MethodBase>();
         var all = new Task[Math.Max(1, workers)];
-        var start = new TaskCompletionSource();
+        // The generic uses take longer to list; the workers start on the assemblies' own methods meanwhile.
+        var own = new TaskCompletionSource<List<MethodBase>>();
+        var generic = new TaskCompletionSource<List<MethodBase>>();
         for (int w = 0; w < all.Length; w++)
         {
             int worker = w;
             all[w] = Task.Factory.StartNew(() =>
             {
-                start.Task.Wait();
                 Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
-                // Interleaved, so that each thread works from the front of the list, where the
-                // code used first is.
-                for (int i = worker; i < methods.Count; i += all.Length)
-                {
-                    Running.Wait();
-                    Prepare(methods[i]);
-                }
+                PrepareShare(own.Task.Result, worker, all.Length);
+                PrepareShare(generic.Task.Result, worker, all.Length);
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
         Task.Factory.StartNew(() =>
         {
-            try
+            own.SetResult(Listed("the code", () =>
             {
+                var methods = new List<MethodBase>();
                 foreach (var assembly in assemblies) Collect(assembly, methods);
-            }
-            catch (Exception e)
-            {
-                Log.Info("code warm-up: the code could not be listed: " + e.Message);
-            }
-            start.SetResult();
+                return methods;
+            }));
+            generic.SetResult(Listed("the generic code", () => GenericUses.Of(assemblies)));
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return Task.WhenAll(all);
+    }
+
+    private static List<MethodBase> Listed(string what, Func<List<MethodBase>> list)
+    {
+        try
+        {
+            return list();
+        }
+        catch (Exception e)
+        {
+            Log.Info($"code warm-up: {what} could not be listed: {e.Message}");
+            return [];
+        }
+    }
+
+    /// <summary>Every <paramref name="workers"/>th method from the <paramref name="worker"/>th:
+    /// interleaved, so that each thread works from the front of the list, where the code used first is.</summary>
+    private static void PrepareShare(List<MethodBase> methods, int worker, int workers)
+    {
+        for (int i = worker; i < methods.Count; i += workers)
+        {
+            Running.Wait();
+            Prepare(methods[i]);
+        }
     }
 
     private static void Collect(Assembly assembly, List<MethodBase> into)
     {
         foreach (var type in LoadableTypes.Of(assembly))
         {
-            if (type.ContainsGenericParameters || type.IsInterface) continue;
-            foreach (var m in type.GetMethods(Declared))
-                if (!m.IsAbstract && !m.ContainsGenericParameters) into.Add(m);
-            foreach (var c in type.GetConstructors(Declared))
-                if (!c.IsStatic) into.Add(c);
+            if (!type.ContainsGenericParameters && !type.IsInterface) AddMethodsOf(type, into);
         }
+    }
+
+    /// <summary>The methods with a body that <paramref name="type"/> declares, its constructors
+    /// (the static one too) included; generic methods are left to the uses that close them.</summary>
+    internal static void AddMethodsOf(Type type, List<MethodBase> into)
+    {
+        foreach (var m in type.GetMethods(Declared))
+            if (!m.IsAbstract && !m.ContainsGenericParameters) into.Add(m);
+        foreach (var c in type.GetConstructors(Declared)) into.Add(c);
     }
 
     private static void Prepare(MethodBase method)

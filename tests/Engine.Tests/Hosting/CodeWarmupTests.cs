@@ -14,6 +14,20 @@ public sealed class CodeWarmupTests
     [DllImport("libc", EntryPoint = "getpid")]
     private static extern int ProcessId();
 
+    private static class Tripwire
+    {
+        public static bool Ran;
+    }
+
+    // Readied with this assembly and never used: its static constructor is compiled, not run.
+    private static class Untouched
+    {
+        static Untouched()
+        {
+            Tripwire.Ran = true;
+        }
+    }
+
     [Fact]
     public async Task Readying_a_whole_assembly_ends_without_a_word()
     {
@@ -42,5 +56,7 @@ public sealed class CodeWarmupTests
         }
         await work.WaitAsync(TimeSpan.FromSeconds(120));
         Assert.Equal(Environment.ProcessId, ProcessId());
+        Assert.NotNull(typeof(Untouched).TypeInitializer);
+        Assert.False(Tripwire.Ran);
     }
 }
