@@ -68,13 +68,20 @@ internal static class Program
         return result.Matches ? 0 : 3;
     }
 
+#if PRECOMPILED
+    private const bool Jitted = false;
+#else
+    // A jitted build's scene takes longer to build than the window to open.
+    private const bool Jitted = true;
+#endif
+
     private static int RunWindow(CommandLine line)
     {
         // The game's scene is built while the window opens, and its loading screen is the
         // window's first frame; the showcase is built once the window is open.
         var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var frameTimes = line.FrameTimes ? new FrameTimeReport() : null;
-        using var host = DesktopHost.Open(line.Host, buildWhileOpening: line.Showcase ? null : built =>
+        using var host = DesktopHost.Open(line.Host, new WindowOptions { ReadyDriverWhileBuilding = Jitted }, buildWhileOpening: line.Showcase ? null : built =>
         {
             // The sounds are made on a worker thread while the scene is built and the bar fills;
             // even starting that is left to another thread, as this one has the scene to build.

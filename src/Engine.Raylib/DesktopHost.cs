@@ -59,7 +59,11 @@ public sealed class DesktopHost : GameHost
         Runtime.ScreenHeight = window.Height;
         // A clock moved by hand makes the same frames every run; so does work kept in its frame.
         Runtime.WorkBehindFrames = clock == null;
+        startBetweenFrames = Runtime.StartBetweenFrames;
     }
+
+    /// <summary>Made once: the frame hands it to the window each time.</summary>
+    private readonly Action startBetweenFrames;
 
     private void AttachWindow(RaylibWindow opened)
     {
@@ -138,13 +142,15 @@ public sealed class DesktopHost : GameHost
     /// <para>Opening the window keeps this thread waiting on the display and the graphics driver for
     /// most of the start, so the host is made on a worker thread meanwhile, and then
     /// <paramref name="buildWhileOpening"/> (the scene, say) runs there too. Nothing else runs on
-    /// the host until both are done: the worker has the host to itself, and hands it over. The
-    /// scene it built is then shown at once as the first frame. Without a window nothing is built.</para></summary>
+    /// the host until both are done: the worker has the host to itself (but for the drawing of the
+    /// world, whose shaders this thread may have the driver compile if the window opens first, see
+    /// <see cref="WindowOptions.ReadyDriverWhileBuilding"/>), and hands it over. The scene it built is then shown at once as the first frame. Without a window nothing is built.</para></summary>
     public static DesktopHost? Open(HostOptions options, WindowOptions? window = null, ManualClock? clock = null, Action<DesktopHost>? buildWhileOpening = null)
     {
         window ??= new WindowOptions();
         var go = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var making = new TaskCompletionSource<Made>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var created = new TaskCompletionSource<DesktopHost>(TaskCreationOptions.RunContinuationsAsynchronously);
         using var hooked = new ManualResetEventSlim();
         var worker = new Thread(() =>
         {
@@ -164,7 +170,7 @@ public sealed class DesktopHost : GameHost
                 {
                     hooked.Set();
                 }
-                making.SetResult(Make(options, window, clock, go.Task, buildWhileOpening));
+                making.SetResult(Make(options, window, clock, go.Task, created, buildWhileOpening));
             }
             catch (Exception e)
             {
@@ -189,6 +195,10 @@ public sealed class DesktopHost : GameHost
             hooked.Wait();
             go.SetResult(true);
             opened = RaylibWindow.OpenReachable(window);
+            // A build still running leaves this thread idle: the driver compiles the world's
+            // shaders meanwhile, rather than in the loading frames.
+            if (opened != null && window.ReadyDriverWhileBuilding && !making.Task.IsCompleted && created.Task.IsCompleted)
+                created.Task.Result.Renderer.ReadyDriver();
             try
             {
                 made = making.Task.GetAwaiter().GetResult();
@@ -223,9 +233,10 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>The worker's part of <see cref="Open"/>: the fonts read and the data folder opened
     /// (the last session's log set aside, the saves read) on more workers whatever happens; then, once
-    /// <paramref name="go"/> says the window can be asked for, the host and what
-    /// <paramref name="build"/> makes.</summary>
-    private static Made Make(HostOptions options, WindowOptions window, ManualClock? clock, Task<bool> go, Action<DesktopHost>? build)
+    /// <paramref name="go"/> says the window can be asked for, the host (told to
+    /// <paramref name="created"/> as soon as it stands) and what <paramref name="build"/> makes.</summary>
+    private static Made Make(HostOptions options, WindowOptions window, ManualClock? clock, Task<bool> go,
+        TaskCompletionSource<DesktopHost> created, Action<DesktopHost>? build)
     {
         string? folder = options.DataDirectory;
         var preferences = folder == null ? null : Task.Run(() => DataFolder.Open(folder));
@@ -244,6 +255,7 @@ public sealed class DesktopHost : GameHost
         // The host's runtime is made while the data folder and the sound device open.
         RaylibAudioDevice.StartOpening();
         var host = new DesktopHost(window, options, clock, () => preferences?.GetAwaiter().GetResult());
+        created.SetResult(host);
         if (build == null) return new Made(host, null);
         try
         {
@@ -344,7 +356,7 @@ public sealed class DesktopHost : GameHost
             SaveScreenshotToDataFolder();
         }
         Window.Reveal();
-        bool shown = Window.EndFrame(last ? Options.ScreenshotPath : null);
+        bool shown = Window.EndFrame(last ? Options.ScreenshotPath : null, startBetweenFrames);
         if (last) NoteScreenshot(shown);
         Renderer.FrameShown();
         StartupMoments.FrameShown();

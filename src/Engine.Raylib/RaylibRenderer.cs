@@ -98,6 +98,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return true;
     }
 
+    /// <summary>Loads what drawing needs and has the driver compile the world's common shaders
+    /// ahead (see <see cref="WorldRenderer.ReadyDriver"/>), while a window waits for its first frame.</summary>
+    internal void ReadyDriver()
+    {
+        if (EnsureReady()) world.ReadyDriver();
+    }
+
     /// <summary>Starts the frame if nothing has (a frame without a drawing stage), so it can be shown.</summary>
     public void EnsureFrame(EngineColor background)
     {

@@ -20,6 +20,12 @@ public sealed record WindowOptions
     /// <summary>Four samples per pixel smooth the low-poly edges; off by default, since software
     /// rendering (Xvfb) pays for every sample.</summary>
     public bool Antialiasing { get; init; }
+
+    /// <summary>When the window opens before the scene built meanwhile is ready, its thread has the
+    /// driver compile the world's common shaders while it waits (see
+    /// <see cref="DesktopHost.Open"/>). For a build whose scene takes longer than the window, a
+    /// jitted one: where the two end close together it would hold the first frame back.</summary>
+    public bool ReadyDriverWhileBuilding { get; init; }
 }
 
 /// <summary>A connection to the X server, made the way the window will make its own. The window
@@ -292,16 +298,20 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Shows the frame; when <paramref name="screenshotPath"/> is given, saves it as PNG
-    /// first. Then waits out the rest of the frame period and reads input for the next frame.</summary>
+    /// first. Then waits out the rest of the frame period and reads input for the next frame.
+    /// <paramref name="handedOver"/> is called as the picture goes to the driver, which then draws
+    /// it and shows it in native code, as the wait is: work started then on another thread finds
+    /// this one out of the runtime's way.</summary>
     /// <remarks>The library's own EndDrawing is not used: compiled into it is a screenshot into
     /// the working folder on F12 and an animated GIF recording (with a red badge drawn over the
     /// picture) on Ctrl+F12, and no setting turns those off. Its remaining steps are the public
     /// calls below.</remarks>
-    public bool EndFrame(string? screenshotPath = null)
+    public bool EndFrame(string? screenshotPath = null, Action? handedOver = null)
     {
         if (closed || !inFrame) return false;
         Rlgl.DrawRenderBatchActive();
         bool saved = screenshotPath == null || ScreenCapture.SavePng(screenshotPath);
+        handedOver?.Invoke();
         RaylibApi.SwapScreenBuffer();
         double now = RaylibApi.GetTime();
         LastWorkSeconds = (float)(now - frameStart);

@@ -4,6 +4,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Rendering;
 using EngineColor = RushCrossing.Engine.Core.Color;
 using EngineMaterial = RushCrossing.Engine.Rendering.Material;
+using EngineMesh = RushCrossing.Engine.Rendering.Mesh;
 using EngineTexture = RushCrossing.Engine.Rendering.Texture;
 using RaylibApi = Raylib_cs.Raylib;
 using RaylibColor = Raylib_cs.Color;
@@ -144,6 +145,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return left;
     }
 
+    /// <summary>Draws a small triangle in the common looks (opaque alone and as copies, blending
+    /// over) into the surface's corner pixel, then clears the depth: the driver compiles their
+    /// shaders now, before the world has anything to draw, and the frames that rehearse the world's
+    /// own looks find them compiled. For a host with time to spare before its first frame.</summary>
+    public void ReadyDriver()
+    {
+        if (!loaded) return;
+        var normal = -Vector3.UnitZ;
+        var triangle = new EngineMesh("driver warm-up", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [normal, normal, normal],
+            [EngineColor.white, EngineColor.white, EngineColor.white], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 2, 1]);
+        var item = new RenderItem { kind = RenderItemKind.Mesh, mesh = triangle, localToWorld = Matrix4x4.CreateTranslation(0f, 0f, 5f) };
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, 1, 1);
+        WorldPass.Begin(Matrix4x4.Identity, Matrix4x4.Transpose(FlipZ * Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 100f)));
+        DrawSingle(item);
+        RehearseCopies(item);
+        DrawBlended(item);
+        WorldPass.End();
+        Rlgl.Viewport(0, 0, RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+        ClearDepth();
+    }
+
     private void BeginRehearsal(CameraView view)
     {
         Rlgl.DrawRenderBatchActive();
@@ -166,11 +189,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawBlended(item);
             return;
         }
-        if (!instanced)
-        {
-            DrawSingle(item);
-            return;
-        }
+        if (instanced) RehearseCopies(item);
+        else DrawSingle(item);
+    }
+
+    /// <summary>The fewest copies of <paramref name="item"/> that are drawn instanced.</summary>
+    private void RehearseCopies(in RenderItem item)
+    {
         for (int k = 0; k < MinInstances; k++)
         {
             scratch[k] = item;

@@ -2,6 +2,7 @@ using RushCrossing.Engine.Core;
 using RushCrossing.Engine.Hosting;
 using RushCrossing.Engine.Rendering;
 using RushCrossing.Engine.Scene;
+using RushCrossing.Engine.Time;
 
 namespace RushCrossing.Engine.Raylib.Tests;
 
@@ -59,6 +60,47 @@ public sealed class BuildWhileOpeningTests
         Assert.Null(RaylibWindow.Current);
         using var next = Display.Open(frames: 2);
         Assert.True(next.RunFrame());
+    }
+
+    /// <summary>The window opens first (the build takes half a second): with the option its thread
+    /// has the driver compile the world's shaders meanwhile, drawing into the corner pixel, and the
+    /// frames come out the same to the byte, the corner included.</summary>
+    [SkippableFact]
+    public void Readying_the_driver_while_the_scene_builds_leaves_no_trace_in_the_frames()
+    {
+        Display.Require();
+        Log.EchoToStandardError = false;
+        var plain = Shot(ready: false);
+        var readied = Shot(ready: true);
+        Assert.Equal(File.ReadAllBytes(plain), File.ReadAllBytes(readied));
+    }
+
+    private static string Shot(bool ready)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"rush-crossing-ready-{ready}-{Guid.NewGuid():N}.png");
+        using var log = Log.Capture();
+        using (var host = DesktopHost.Open(new HostOptions { Frames = 3, ScreenshotPath = path },
+            new WindowOptions { TargetFrameRate = 0, ReadyDriverWhileBuilding = ready }, new ManualClock(), buildWhileOpening: _ =>
+            {
+                Thread.Sleep(500);
+                var eye = new GameObject("camera");
+                eye.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -6f);
+                eye.AddComponent<Camera>().backgroundColor = new Color(0.2f, 0.3f, 0.5f);
+                foreach (float x in new[] { -1.5f, 0f, 1.5f, 3f })
+                {
+                    var box = new GameObject("box");
+                    box.Transform.LocalPosition = new System.Numerics.Vector3(x, 0f, 0f);
+                    box.Transform.LocalEulerAngles = new System.Numerics.Vector3(30f, 40f, 0f);
+                    box.AddComponent<MeshRenderer>().mesh = Mesh.Box(System.Numerics.Vector3.One, new Color(1f, 0.5f, 0.1f));
+                }
+            }))
+        {
+            Skip.If(host == null, "the window did not open");
+            host.Run();
+        }
+        Assert.Empty(log.Errors);
+        Assert.True(File.Exists(path));
+        return path;
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class GameRuntime
         Scene = new SceneGraph();
         Timers = new TimerService(Time);
         Routines = new RoutineService(Time);
-        Resources = new ResourceLibrary(Time);
+        Resources = new ResourceLibrary(Time, RunBetweenFrames);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenEngine(this);
         Audio = new HeadlessAudioBackend(clock);
@@ -132,11 +132,30 @@ public sealed class GameRuntime
         presenter?.Invoke();
     }
 
+    private readonly BetweenFrames betweenFrames = new();
+
+    /// <summary>Runs <paramref name="work"/> after this frame and before the next. Where frames take
+    /// real time (<see cref="WorkBehindFrames"/>) it runs on a worker once the host has handed the
+    /// frame's picture over (<see cref="StartBetweenFrames"/>), while the frame waits for its turn
+    /// to end, and the next frame starts once it is done; elsewhere it runs at once. For work that
+    /// stops every thread whichever one runs it, a garbage collection: it then falls in the frame's
+    /// spare time rather than in its work.</summary>
+    public void RunBetweenFrames(Action work)
+    {
+        if (WorkBehindFrames) betweenFrames.Add(work);
+        else work();
+    }
+
+    /// <summary>For the host, as it hands the frame's picture over: starts what
+    /// <see cref="RunBetweenFrames"/> gathered. Without it, that work runs as the next frame starts.</summary>
+    public void StartBetweenFrames() => betweenFrames.Start();
+
     /// <summary>One frame, phase by phase in the order of <see cref="FramePhase"/>. A phase that fails
     /// (game code the phase calls has thrown past its own guard) is logged and the frame goes on.</summary>
     public void Frame()
     {
         if (IsDisposed) return;
+        betweenFrames.Finish();
         bool paused = Paused;
         Time.BeginFrame(paused);
         try
@@ -253,6 +272,7 @@ public sealed class GameRuntime
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        betweenFrames.Finish();
         Tweens.KillAll();
         Timers.Clear();
         Routines.Clear();

@@ -20,7 +20,13 @@ public sealed class ResourceLibrary
     private readonly List<ResourceRequest> pending = new();
     private readonly FrameClock clock;
 
-    internal ResourceLibrary(FrameClock clock) => this.clock = clock;
+    private readonly Action<Action> runBetweenFrames;
+
+    internal ResourceLibrary(FrameClock clock, Action<Action> runBetweenFrames)
+    {
+        this.clock = clock;
+        this.runBetweenFrames = runBetweenFrames;
+    }
 
     /// <summary>The folder of files shipped beside the executable.</summary>
     public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
@@ -96,17 +102,19 @@ public sealed class ResourceLibrary
     private long allocatedAtLastCollection;
 
     /// <summary>See <see cref="GameResources.CollectYoungGarbage"/>.</summary>
-    internal bool CollectYoungGarbage(long allocatedBytes) => CollectUnpacked(1, allocatedBytes);
-
-    /// <summary>Collects up to <paramref name="generation"/>, without packing, once
-    /// <paramref name="allocatedBytes"/> have been allocated since the last such collection.</summary>
-    internal bool CollectUnpacked(int generation, long allocatedBytes)
+    internal bool CollectYoungGarbage(long allocatedBytes)
     {
-        long allocated = GC.GetTotalAllocatedBytes(precise: false);
-        if (allocated - allocatedAtLastCollection < allocatedBytes) return false;
+        if (GC.GetTotalAllocatedBytes(precise: false) - allocatedAtLastCollection < allocatedBytes) return false;
+        runBetweenFrames(() => CollectUnpacked(1));
+        return true;
+    }
+
+    /// <summary>Collects up to <paramref name="generation"/>, without packing, here and now; the
+    /// allocation <see cref="CollectYoungGarbage"/> waits for counts from here.</summary>
+    internal void CollectUnpacked(int generation)
+    {
         GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
         allocatedAtLastCollection = GC.GetTotalAllocatedBytes(precise: false);
-        return true;
     }
 
     /// <summary>One step of <see cref="GameResources.ReturnUnusedMemoryInSteps"/> a frame; true from
@@ -117,26 +125,21 @@ public sealed class ResourceLibrary
         if (frame == memoryStepFrame) return false;
         if (memoryStep > 3) return true;
         memoryStepFrame = frame;
-        switch (memoryStep++)
+        runBetweenFrames(memoryStep++ switch
         {
-            case 0:
-                // The young survivors of loading go up to the old generation where they are, uncopied.
-                CollectYoungGarbage(0);
-                break;
-            case 1:
-                // The small objects packed together.
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-                break;
-            case 2:
-                // Then the large ones, into the gaps the dropped buffers left.
+            // The young survivors of loading go up to the old generation where they are, uncopied.
+            0 => () => CollectUnpacked(1),
+            // The small objects packed together.
+            1 => static () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true),
+            // Then the large ones, into the gaps the dropped buffers left.
+            2 => static () =>
+            {
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-                break;
-            case 3:
-                // All packed already: this one only hands the free memory back.
-                GameResources.ReturnUnusedMemory();
-                break;
-        }
+            },
+            // All packed already: this one only hands the free memory back.
+            _ => GameResources.ReturnUnusedMemory,
+        });
         return false;
     }
 
@@ -201,14 +204,16 @@ public static class GameResources
     public static void ReturnUnusedMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>What <see cref="ReturnUnusedMemory"/> does, in four steps of a few milliseconds each,
-    /// one a frame: in one go it takes twenty milliseconds or more, longer than a frame. Call it
-    /// every frame until it returns true, which it does from the frame after the last step on;
-    /// further calls in a frame that took a step do nothing.</summary>
+    /// one a frame: in one go it takes twenty milliseconds or more, longer than a frame. Each step runs
+    /// between the frame that takes it and the next (see <see cref="GameRuntime.RunBetweenFrames"/>).
+    /// Call it every frame until it returns true, which it does from the frame after the last step
+    /// on; further calls in a frame that took a step do nothing.</summary>
     public static bool ReturnUnusedMemoryInSteps() => Library.ReturnUnusedMemoryStep();
 
     /// <summary>Collects the young generations, without packing, once at least
     /// <paramref name="allocatedBytes"/> have been allocated (on any thread) since the last such
-    /// collection; true when it collected. A collection takes time in proportion to the young objects
+    /// collection; true when it collects, which it does between this frame and the next (see
+    /// <see cref="GameRuntime.RunBetweenFrames"/>). A collection takes time in proportion to the young objects
     /// that live on: loading calls this in frames with nothing else to do, so that what it builds
     /// moves to the old generation a few megabytes at a time, and no collection left for later finds
     /// all of it young at once.</summary>
@@ -219,7 +224,7 @@ public static class GameResources
     /// keeps is young, and its large arrays (sounds, atlases, meshes) count towards a full collection
     /// that the collector would otherwise start on its own in one of the first frames; taken on the
     /// builder's thread, this costs about what a young collection does.</summary>
-    public static void CollectBuiltGarbage() => Library.CollectUnpacked(GC.MaxGeneration, 0);
+    public static void CollectBuiltGarbage() => Library.CollectUnpacked(GC.MaxGeneration);
 
     public static string StreamingAssetsPath => Library.StreamingAssetsPath;
 

@@ -54,6 +54,37 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void Work_between_frames_runs_at_once_headless_and_behind_the_frame_where_frames_take_time()
+    {
+        var runtime = host.Runtime;
+        var ran = new List<string>();
+        runtime.RunBetweenFrames(() => ran.Add("headless"));
+        Assert.Equal(["headless"], ran);
+
+        runtime.WorkBehindFrames = true;
+        using var done = new ManualResetEventSlim();
+        runtime.RunBetweenFrames(() =>
+        {
+            ran.Add("started");
+            done.Set();
+        });
+        Assert.Single(ran);
+        // Once started it runs with no frame waiting for it, and the next frame finds it done.
+        runtime.StartBetweenFrames();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        host.RunFrames(1);
+        Assert.Equal(["headless", "started"], ran);
+
+        // A host that never starts it has it run as the next frame starts; a failure is told, and the frame runs.
+        using var capture = Log.Capture();
+        runtime.RunBetweenFrames(() => throw new InvalidOperationException("no room"));
+        runtime.RunBetweenFrames(() => ran.Add("next frame"));
+        host.RunFrames(1);
+        Assert.Equal(["headless", "started", "next frame"], ran);
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("no room", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Each_frame_moves_the_manual_clock_one_sixtieth_of_a_second()
     {
         host.RunFrames(60);
