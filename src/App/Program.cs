@@ -97,7 +97,7 @@ internal static class Program
             // A jitted build readies the game's code on workers while the bar fills, so that the first
             // use of each screen, segment and car compiles nothing in its frame. The shipped build's
             // code is compiled ahead: there the workers would only contend with the loading frames.
-            CodeWarmup.Start(3, [typeof(StartupScene).Assembly, typeof(GameRuntime).Assembly, .. DesktopHost.CodeAssemblies]);
+            CodeWarmup.Start(3, [typeof(StartupScene).Assembly, typeof(GameRuntime).Assembly, DesktopHost.CodeAssembly], DesktopHost.LibraryAssemblies);
 #endif
             Prepare(built);
             StartupScene.Build(built.Runtime);

@@ -284,9 +284,13 @@ public sealed class DesktopHost : GameHost
 
     private RaylibWindow? window;
 
-    /// <summary>The code a window's frames run besides the game's and the engine's: this layer and
-    /// the library under it, for a jitted build to ready ahead (see <see cref="CodeWarmup"/>).</summary>
-    public static Assembly[] CodeAssemblies => [typeof(DesktopHost).Assembly, typeof(RaylibApi).Assembly];
+    /// <summary>The code a window's frames run besides the game's and the engine's: this layer,
+    /// for a jitted build to ready ahead (see <see cref="CodeWarmup"/>), and the library under it,
+    /// of which the frames call a small part.</summary>
+    public static Assembly CodeAssembly => typeof(DesktopHost).Assembly;
+
+    /// <inheritdoc cref="CodeAssembly"/>
+    public static Assembly[] LibraryAssemblies => [typeof(RaylibApi).Assembly];
 
     /// <summary>The window, once open (see <see cref="Open"/>).</summary>
     public RaylibWindow Window => window ?? throw new InvalidOperationException("the window is still opening");

@@ -35,33 +35,43 @@ public static class CodeWarmup
 
     /// <summary>Starts readying <paramref name="assemblies"/> in order on <paramref name="workers"/>
     /// threads of low priority; returns the work, done when every method has been seen.</summary>
-    public static Task Start(int workers, params Assembly[] assemblies)
+    public static Task Start(int workers, params Assembly[] assemblies) => Start(workers, assemblies, []);
+
+    /// <summary>As <see cref="Start(int, Assembly[])"/>, with <paramref name="libraries"/> readied
+    /// last, after the generic code: of a library's code a game calls a small part.</summary>
+    public static Task Start(int workers, Assembly[] assemblies, Assembly[] libraries)
     {
         var all = new Task[Math.Max(1, workers)];
-        // The generic uses take longer to list; the workers start on the assemblies' own methods meanwhile.
-        var own = new TaskCompletionSource<List<MethodBase>>();
-        var generic = new TaskCompletionSource<List<MethodBase>>();
+        // Listed one after another while the workers ready the lists before.
+        var lists = new[]
+        {
+            new TaskCompletionSource<List<MethodBase>>(),
+            new TaskCompletionSource<List<MethodBase>>(),
+            new TaskCompletionSource<List<MethodBase>>(),
+        };
         for (int w = 0; w < all.Length; w++)
         {
             int worker = w;
             all[w] = Task.Factory.StartNew(() =>
             {
                 Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
-                PrepareShare(own.Task.Result, worker, all.Length);
-                PrepareShare(generic.Task.Result, worker, all.Length);
+                foreach (var list in lists) PrepareShare(list.Task.Result, worker, all.Length);
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
         Task.Factory.StartNew(() =>
         {
-            own.SetResult(Listed("the code", () =>
-            {
-                var methods = new List<MethodBase>();
-                foreach (var assembly in assemblies) Collect(assembly, methods);
-                return methods;
-            }));
-            generic.SetResult(Listed("the generic code", () => GenericUses.Of(assemblies)));
+            lists[0].SetResult(Listed("the code", () => Own(assemblies)));
+            lists[1].SetResult(Listed("the generic code", () => GenericUses.Of([.. assemblies, .. libraries])));
+            lists[2].SetResult(Listed("the libraries' code", () => Own(libraries)));
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return Task.WhenAll(all);
+    }
+
+    private static List<MethodBase> Own(Assembly[] assemblies)
+    {
+        var methods = new List<MethodBase>();
+        foreach (var assembly in assemblies) Collect(assembly, methods);
+        return methods;
     }
 
     private static List<MethodBase> Listed(string what, Func<List<MethodBase>> list)
@@ -111,8 +121,16 @@ public static class CodeWarmup
         {
             // A call into native code is readied with its marshalling stub, which its first call
             // would otherwise compile in the frame.
-            if (method is MethodInfo info && (info.Attributes & MethodAttributes.PinvokeImpl) != 0) Marshal.Prelink(info);
-            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (method is MethodInfo info && (info.Attributes & MethodAttributes.PinvokeImpl) != 0)
+            {
+                Marshal.Prelink(info);
+                return;
+            }
+            // A method that is virtual only to implement an interface (sealed: nothing overrides it)
+            // has no entry point until something asks for one, and the runtime readies nothing
+            // without one: the first call through the interface would compile it in its frame.
+            if (method.IsVirtual && method.IsFinal) _ = method.MethodHandle.GetFunctionPointer();
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         catch (Exception)
         {
