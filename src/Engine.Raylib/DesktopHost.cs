@@ -144,7 +144,8 @@ public sealed class DesktopHost : GameHost
     /// <paramref name="buildWhileOpening"/> (the scene, say) runs there too. Nothing else runs on
     /// the host until both are done: the worker has the host to itself (but for the drawing of the
     /// world, whose shaders this thread may have the driver compile if the window opens first, see
-    /// <see cref="WindowOptions.ReadyDriverWhileBuilding"/>), and hands it over. The scene it built is then shown at once as the first frame. Without a window nothing is built.</para></summary>
+    /// <see cref="WindowOptions.ReadyDriverWhileBuilding"/>), and hands it over. The scene it built
+    /// is then shown at once as the first frame. Without a window nothing is built.</para></summary>
     public static DesktopHost? Open(HostOptions options, WindowOptions? window = null, ManualClock? clock = null, Action<DesktopHost>? buildWhileOpening = null)
     {
         window ??= new WindowOptions();

@@ -28,6 +28,30 @@ public sealed class CodeWarmupTests
         }
     }
 
+    private interface IWarmed
+    {
+        int Value();
+    }
+
+    // Virtual only to implement the interface: the runtime gives such a method no entry point until
+    // asked, and without one it readies nothing.
+    private sealed class Warmed : IWarmed
+    {
+        public int Value() => 7;
+    }
+
+    [Fact]
+    public async Task A_method_that_implements_an_interface_is_compiled_ahead_too()
+    {
+        await CodeWarmup.Start(1, typeof(CodeWarmupTests).Assembly).WaitAsync(TimeSpan.FromSeconds(120));
+        IWarmed warmed = new Warmed();
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        int value = warmed.Value();
+        long after = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal(7, value);
+        Assert.Equal(before, after);
+    }
+
     [Fact]
     public async Task Readying_a_whole_assembly_ends_without_a_word()
     {
