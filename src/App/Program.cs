@@ -81,7 +81,7 @@ internal static class Program
         // window's first frame; the showcase is built once the window is open.
         var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var frameTimes = line.FrameTimes ? new FrameTimeReport() : null;
-        using var host = DesktopHost.Open(line.Host, new WindowOptions { ReadyDriverWhileBuilding = Jitted }, buildWhileOpening: line.Showcase ? null : built =>
+        using var host = DesktopHost.Open(line.Host, new WindowOptions { ReadyDriverWhileBuilding = Jitted, ReadyNativeCallsWhileBuilding = Jitted }, buildWhileOpening: line.Showcase ? null : built =>
         {
             // The sounds are made on a worker thread while the scene is built and the bar fills;
             // even starting that is left to another thread, as this one has the scene to build.

@@ -200,6 +200,8 @@ public sealed class DesktopHost : GameHost
             // shaders meanwhile, rather than in the loading frames.
             if (opened != null && window.ReadyDriverWhileBuilding && !making.Task.IsCompleted && created.Task.IsCompleted)
                 created.Task.Result.Renderer.ReadyDriver();
+            if (opened != null && window.ReadyNativeCallsWhileBuilding)
+                NativeCalls.Ready(typeof(DesktopHost).Assembly, typeof(RaylibApi).Assembly, making.Task);
             try
             {
                 made = making.Task.GetAwaiter().GetResult();
@@ -337,21 +339,27 @@ public sealed class DesktopHost : GameHost
     public bool RunFrame()
     {
         if (quitSent || disposed) return false;
-        ReadInput();
-        UpdateScreenSize();
-        Window.SetTargetFrameRate(uncapped ? 0 : Runtime.Time.TargetFrameRate);
-        manualClock?.Advance(1.0 / Math.Max(1, Runtime.Time.TargetFrameRate));
-        // The first frame starts every component and calls most of the frame's code for the first time.
+        // The first frame starts every component and calls most of the frame's code for the first
+        // time, from reading the input to handing the picture over to the driver.
         bool first = FrameCount == 0;
         if (first) CodeWarmup.Paused = true;
         try
         {
-            Step();
+            return RunOneFrame(first);
         }
         finally
         {
             if (first) CodeWarmup.Paused = false;
         }
+    }
+
+    private bool RunOneFrame(bool first)
+    {
+        ReadInput();
+        UpdateScreenSize();
+        Window.SetTargetFrameRate(uncapped ? 0 : Runtime.Time.TargetFrameRate);
+        manualClock?.Advance(1.0 / Math.Max(1, Runtime.Time.TargetFrameRate));
+        Step();
         FrameCount++;
         bool last = Options.Frames is int n && FrameCount >= n;
         Renderer.EnsureFrame(Runtime.Graphics.Cameras.Count > 0 ? Runtime.Graphics.Cameras[0].backgroundColor : Core.Color.black);
@@ -361,7 +369,11 @@ public sealed class DesktopHost : GameHost
             SaveScreenshotToDataFolder();
         }
         Window.Reveal();
-        bool shown = Window.EndFrame(last ? Options.ScreenshotPath : null, startBetweenFrames);
+        bool shown = Window.EndFrame(last ? Options.ScreenshotPath : null, first ? () =>
+        {
+            CodeWarmup.Paused = false;
+            startBetweenFrames();
+        } : startBetweenFrames);
         if (last) NoteScreenshot(shown);
         Renderer.FrameShown();
         StartupMoments.FrameShown();

@@ -26,6 +26,11 @@ public sealed record WindowOptions
     /// <see cref="DesktopHost.Open"/>). For a build whose scene takes longer than the window, a
     /// jitted one: where the two end close together it would hold the first frame back.</summary>
     public bool ReadyDriverWhileBuilding { get; init; }
+
+    /// <summary>As <see cref="ReadyDriverWhileBuilding"/>, the waiting thread readies the library's
+    /// native calls the host makes (reading the input, drawing), whose stubs a jitted build would
+    /// otherwise compile in the first frames. It stops as soon as the scene is ready.</summary>
+    public bool ReadyNativeCallsWhileBuilding { get; init; }
 }
 
 /// <summary>A connection to the X server, made the way the window will make its own. The window

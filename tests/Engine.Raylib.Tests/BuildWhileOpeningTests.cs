@@ -62,11 +62,11 @@ public sealed class BuildWhileOpeningTests
         Assert.True(next.RunFrame());
     }
 
-    /// <summary>The window opens first (the build takes half a second): with the option its thread
-    /// has the driver compile the world's shaders meanwhile, drawing into the corner pixel, and the
-    /// frames come out the same to the byte, the corner included.</summary>
+    /// <summary>The window opens first (the build takes half a second): with the options its thread
+    /// has the driver compile the world's shaders meanwhile, drawing into the corner pixel, and
+    /// readies the host's native calls; the frames come out the same to the byte, the corner included.</summary>
     [SkippableFact]
-    public void Readying_the_driver_while_the_scene_builds_leaves_no_trace_in_the_frames()
+    public void Readying_the_driver_and_the_native_calls_while_the_scene_builds_leaves_no_trace_in_the_frames()
     {
         Display.Require();
         Log.EchoToStandardError = false;
@@ -80,7 +80,7 @@ public sealed class BuildWhileOpeningTests
         string path = Path.Combine(Path.GetTempPath(), $"rush-crossing-ready-{ready}-{Guid.NewGuid():N}.png");
         using var log = Log.Capture();
         using (var host = DesktopHost.Open(new HostOptions { Frames = 3, ScreenshotPath = path },
-            new WindowOptions { TargetFrameRate = 0, ReadyDriverWhileBuilding = ready }, new ManualClock(), buildWhileOpening: _ =>
+            new WindowOptions { TargetFrameRate = 0, ReadyDriverWhileBuilding = ready, ReadyNativeCallsWhileBuilding = ready }, new ManualClock(), buildWhileOpening: _ =>
             {
                 Thread.Sleep(500);
                 var eye = new GameObject("camera");

@@ -43,4 +43,17 @@ public sealed class GenericUsesTests
         Assert.DoesNotContain(listed, m => m.ContainsGenericParameters);
         Assert.Equal(1, Uses([], new Holder<string>("held"), []));
     }
+
+    [Fact]
+    public void The_methods_the_code_calls_by_name_come_before_the_rest_of_their_types()
+    {
+        var listed = GenericUses.Of([typeof(GenericUsesTests).Assembly]);
+
+        int Where(Type type, string name) => listed.FindIndex(m => m.DeclaringType == type && m.Name == name);
+
+        // Add is called above; Grow only by Add. Each is listed once.
+        Assert.InRange(Where(typeof(List<Mark>), nameof(List<Mark>.Add)), 0, Where(typeof(List<Mark>), "Grow") - 1);
+        Assert.InRange(Where(typeof(Holder<string>), nameof(Holder<string>.Take)), 0, Where(typeof(List<Mark>), "Grow") - 1);
+        Assert.Equal(listed.Count, listed.Distinct().Count());
+    }
 }
