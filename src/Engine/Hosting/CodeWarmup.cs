@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using RushCrossing.Engine.Core;
 
 namespace RushCrossing.Engine.Hosting;
@@ -119,13 +118,7 @@ public static class CodeWarmup
     {
         try
         {
-            // A call into native code is readied with its marshalling stub, which its first call
-            // would otherwise compile in the frame.
-            if (method is MethodInfo info && (info.Attributes & MethodAttributes.PinvokeImpl) != 0)
-            {
-                Marshal.Prelink(info);
-                return;
-            }
+            if (NativeCalls.TryReady(method)) return;
             // A method that is virtual only to implement an interface (sealed: nothing overrides it)
             // has no entry point until something asks for one, and the runtime readies nothing
             // without one: the first call through the interface would compile it in its frame.

@@ -29,26 +29,18 @@ internal static class GenericUses
         return named;
     }
 
-    private static unsafe void Collect(Assembly assembly, IReadOnlyList<Assembly> own, HashSet<Type> seen,
+    private static void Collect(Assembly assembly, IReadOnlyList<Assembly> own, HashSet<Type> seen,
         List<MethodBase> named, List<MethodBase> whole)
     {
-        if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
-        var reader = new MetadataReader(blob, length);
+        if (AssemblyMetadata.ReaderOf(assembly) is not { } reader) return;
         var module = assembly.ManifestModule;
-        foreach (var handle in reader.MemberReferences)
-        {
-            var reference = reader.GetMemberReference(handle);
-            if (reference.Parent.Kind != HandleKind.TypeSpecification || reference.GetKind() != MemberReferenceKind.Method) continue;
-            int token = MetadataTokens.GetToken(handle);
-            if (Resolve(() => module.ResolveMethod(token)) is { IsAbstract: false, ContainsGenericParameters: false } method
-                && Wanted(method.DeclaringType, own))
-                named.Add(method);
-        }
+        foreach (var method in AssemblyMetadata.MethodsNamed(assembly, reader, HandleKind.TypeSpecification))
+            if (method is { IsAbstract: false, ContainsGenericParameters: false } && Wanted(method.DeclaringType, own)) named.Add(method);
         int methods = reader.GetTableRowCount(TableIndex.MethodSpec);
         for (int row = 1; row <= methods; row++)
         {
             int token = MetadataTokens.GetToken(MetadataTokens.MethodSpecificationHandle(row));
-            if (Resolve(() => module.ResolveMethod(token)) is not MethodInfo method || method.ContainsGenericParameters) continue;
+            if (AssemblyMetadata.Resolve(() => module.ResolveMethod(token)) is not MethodInfo method || method.ContainsGenericParameters) continue;
             named.Add(method);
             foreach (var argument in method.GetGenericArguments()) AddType(argument, own, seen, whole);
         }
@@ -56,21 +48,7 @@ internal static class GenericUses
         for (int row = 1; row <= types; row++)
         {
             int token = MetadataTokens.GetToken(MetadataTokens.TypeSpecificationHandle(row));
-            AddType(Resolve(() => module.ResolveType(token)), own, seen, whole);
-        }
-    }
-
-    /// <summary>Null for what names a generic parameter of the code around it (the list of T inside
-    /// a generic method): that code is not known until it is used.</summary>
-    private static T? Resolve<T>(Func<T?> resolve) where T : class
-    {
-        try
-        {
-            return resolve();
-        }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or FileNotFoundException)
-        {
-            return null;
+            AddType(AssemblyMetadata.Resolve(() => module.ResolveType(token)), own, seen, whole);
         }
     }
 

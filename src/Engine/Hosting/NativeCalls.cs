@@ -1,41 +1,41 @@
 using System.Reflection;
 using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
 using System.Runtime.InteropServices;
 
 namespace RushCrossing.Engine.Hosting;
 
-/// <summary>Readies the calls into native code that one assembly's code names in a library: each
-/// gets its marshalling stub, which its first call would otherwise compile in its frame. Read from
-/// the caller's member references, so nothing is run.</summary>
+/// <summary>Readies calls into native code: each gets its marshalling stub, which its first call
+/// would otherwise compile in its frame.</summary>
 public static class NativeCalls
 {
     /// <summary>Readies the native calls of <paramref name="library"/> that <paramref name="caller"/>
-    /// names, one by one, until all are or <paramref name="until"/> is done; returns how many were.</summary>
-    public static unsafe int Ready(Assembly caller, Assembly library, Task until)
+    /// names (read from its member references, so nothing is run), one by one, until all are or
+    /// <paramref name="until"/> is done; returns how many were.</summary>
+    public static int Ready(Assembly caller, Assembly library, Task until)
     {
-        if (!caller.TryGetRawMetadata(out byte* blob, out int length)) return 0;
-        var reader = new MetadataReader(blob, length);
+        if (until.IsCompleted || AssemblyMetadata.ReaderOf(caller) is not { } reader) return 0;
         int readied = 0;
-        foreach (var handle in reader.MemberReferences)
+        foreach (var method in AssemblyMetadata.MethodsNamed(caller, reader, HandleKind.TypeReference))
         {
             if (until.IsCompleted) break;
-            var reference = reader.GetMemberReference(handle);
-            if (reference.Parent.Kind != HandleKind.TypeReference || reference.GetKind() != MemberReferenceKind.Method) continue;
+            if (method.DeclaringType?.Assembly != library) continue;
             try
             {
-                if (caller.ManifestModule.ResolveMethod(MetadataTokens.GetToken(handle)) is MethodInfo method
-                    && method.DeclaringType?.Assembly == library && (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
-                {
-                    Marshal.Prelink(method);
-                    readied++;
-                }
+                if (TryReady(method)) readied++;
             }
             catch (Exception)
             {
-                // Not found, or not to be readied ahead: its first call does what is needed.
+                // Its library is not there, say: its first call says so.
             }
         }
         return readied;
+    }
+
+    /// <summary>Readies <paramref name="method"/> if it is a call into native code; false if it is not.</summary>
+    internal static bool TryReady(MethodBase method)
+    {
+        if (method is not MethodInfo info || (info.Attributes & MethodAttributes.PinvokeImpl) == 0) return false;
+        Marshal.Prelink(info);
+        return true;
     }
 }
