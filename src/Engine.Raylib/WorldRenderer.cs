@@ -47,7 +47,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>What this frame's world drawing cost so far; the renderer resets it per frame.</summary>
     public RenderStats stats;
 
-    public WorldRenderer(GpuCache cache) => this.cache = cache;
+    public WorldRenderer(GpuCache cache)
+    {
+        this.cache = cache;
+        SortReadying.Ready(static i => new MeshKey(default, SortReadying.Count - i));
+    }
 
     public float FogStart { get; set; } = 0.55f;
 
@@ -122,7 +126,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             bool copies = Instancing && item.kind == RenderItemKind.Mesh && !item.transparent;
             for (int pass = 0; pass < (copies ? 2 : 1); pass++)
             {
-                var look = new RehearsalLook(item, instanced: pass == 1);
+                bool instanced = pass == 1;
+                int look = RehearsalLook(item, instanced);
                 if (rehearsedLooks.Contains(look)) continue;
                 if (drew && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= milliseconds)
                 {
@@ -135,7 +140,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     BeginRehearsal(view);
                 }
                 rehearsedLooks.Add(look);
-                RehearseOne(item, view.camera, look.Instanced);
+                RehearseOne(item, view.camera, instanced);
             }
         }
         if (!drew) return false;
@@ -205,17 +210,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Array.Clear(scratch, 0, MinInstances);
     }
 
-    private readonly HashSet<RehearsalLook> rehearsedLooks = new();
+    private readonly HashSet<int> rehearsedLooks = new();
 
-    /// <summary>What decides the shaders and states of a draw: its kind, blending, sides, lighting,
-    /// whether it samples a texture and whether it draws copies. Colours and meshes change none of them.</summary>
-    private readonly record struct RehearsalLook(RenderItemKind Kind, bool Transparent, bool DoubleSided, bool Unlit, bool Textured, bool Instanced)
+    /// <summary>What decides the shaders and states of a draw, one bit each: blending, sides,
+    /// lighting, whether it samples a texture and whether it draws copies; then its kind. Colours and
+    /// meshes change none of them. A number, so that the set of them needs nothing made for it at
+    /// run time, in the frame of the first rehearsal (a record's equality would).</summary>
+    private static int RehearsalLook(in RenderItem item, bool instanced)
     {
-        public RehearsalLook(in RenderItem item, bool instanced)
-            : this(item.kind, item.transparent, item.material?.doubleSided ?? false, item.material?.unlit ?? false,
-                item.material?.mainTexture != null, instanced)
-        {
-        }
+        var m = item.material;
+        int bits = (item.transparent ? 1 : 0) | ((m?.doubleSided ?? false) ? 2 : 0) | ((m?.unlit ?? false) ? 4 : 0)
+            | (m?.mainTexture != null ? 8 : 0) | (instanced ? 16 : 0);
+        return bits | ((int)item.kind << 5);
     }
 
     /// <summary>Clears depth only: a clear with colour writes masked leaves the picture.</summary>

@@ -30,6 +30,8 @@ public sealed class RenderWorld : IFrameStage
     public RenderWorld(FrameClock time)
     {
         this.time = time;
+        // Out of order in every field the comparison looks at.
+        SortReadying.Ready(static i => new SortKey(i % 3, i % 2 == 0, SortReadying.Count - i, i, 1f / (i + 1)));
     }
 
     /// <summary>Where frames go; a headless one unless the host sets its own.</summary>
