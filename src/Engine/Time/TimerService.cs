@@ -9,7 +9,10 @@ namespace RushCrossing.Engine.Time;
 /// before it runs never runs, even when it falls due in the same frame as the timer that cancels it.</summary>
 public sealed class TimerService
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    // By type, then by name: keys of one reference each need no comparer made for them at run time,
+    // where a pair of them would have the runtime make and compile one (even in the shipped build)
+    // in the frame of the game's first timer.
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, MethodInfo?>> Methods = new();
     private readonly List<Timer> timers = new();
     private readonly List<Timer> due = new();
     private readonly FrameClock clock;
@@ -21,7 +24,9 @@ public sealed class TimerService
 
     internal void Add(Component owner, string methodName, float delay)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), k => FindMethod(k.Item1, k.Item2));
+        var type = owner.GetType();
+        var method = Methods.GetOrAdd(type, static _ => new ConcurrentDictionary<string, MethodInfo?>(StringComparer.Ordinal))
+            .GetOrAdd(methodName, static (name, type) => FindMethod(type, name), type);
         if (method == null)
         {
             Log.Error($"{owner.GetType().Name} has no method {methodName} without arguments to call later");
