@@ -23,6 +23,7 @@ internal sealed class UIRenderer
     {
         this.cache = cache;
         this.fonts = fonts;
+        Core.SortReadying.Ready(static i => new UIEntry { level = i % 2, clip = i % 3, order = Core.SortReadying.Count - i });
     }
 
     /// <summary>Every UI list whose camera is <paramref name="camera"/>; with none, those whose
@@ -85,9 +86,7 @@ internal sealed class UIRenderer
         }
         var entries = uiEntries.AsSpan(0, n);
         AssignLevels(entries);
-        // Through a comparison, whose sort is compiled ahead of time; the comparable form's is
-        // chosen at run time and compiled then, in the middle of the first frame.
-        entries.Sort(ByDrawOrder);
+        entries.Sort();
 
         int currentClip = -1;
         uint currentTexture = uint.MaxValue;
@@ -131,8 +130,6 @@ internal sealed class UIRenderer
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
-
-    private static readonly Comparison<UIEntry> ByDrawOrder = static (a, b) => a.CompareTo(b);
 
     private static bool Shows(RenderFrame frame, UIDrawList list, Camera? camera) =>
         camera != null ? ReferenceEquals(list.camera, camera) : frame.IsUnplacedUI(list);

@@ -29,7 +29,7 @@ public sealed class TimerService
             .GetOrAdd(methodName, static (name, type) => FindMethod(type, name), type);
         if (method == null)
         {
-            Log.Error($"{owner.GetType().Name} has no method {methodName} without arguments to call later");
+            Log.Error($"{type.Name} has no method {methodName} without arguments to call later");
             return;
         }
         timers.Add(new Timer(owner, methodName, method, clock.PreciseTime + Math.Max(0f, delay)));
